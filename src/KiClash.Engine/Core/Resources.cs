@@ -1,0 +1,103 @@
+namespace KiClash.Engine;
+
+/// <summary>A text asset loaded by resource path: the JSON of data tables and fighter records.</summary>
+public sealed class TextAsset
+{
+    public string name { get; }
+    public string text { get; }
+    public TextAsset(string name, string text) { this.name = name; this.text = text; }
+}
+
+/// <summary>
+/// Templates and data by resource path. Templates ("Characters/PLAYER", "Map/Stage1", effect prefabs …) are
+/// builders registered by the game's content code: instantiating one runs its builder. Text assets are
+/// files under the assets folder's "Resources" directory, "DataTable/ConfigFighter" reading
+/// "Resources/DataTable/ConfigFighter.json" (or .txt).
+/// </summary>
+public static class Resources
+{
+    static readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, TextAsset> _texts = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, object> _objects = new(StringComparer.Ordinal);
+
+    /// <summary>Folder the text assets are read from; defaults to assets/Resources.</summary>
+    public static string root = null;
+    static string Root => root ?? Path.Combine(Application.assetsPath, "Resources");
+
+    public static Prefab RegisterPrefab(string path, Func<GameObject> build)
+    {
+        var p = new Prefab(path, build);
+        _prefabs[path] = p;
+        return p;
+    }
+
+    /// <summary>Registers any object (a sprite, a clip, a record) under a path.</summary>
+    public static void Register(string path, object asset) => _objects[path] = asset;
+
+    public static Prefab LoadPrefab(string path)
+    {
+        if (_prefabs.TryGetValue(path, out var p)) return p;
+        Log.Error($"No template at '{path}'.");
+        return null;
+    }
+
+    /// <summary>The asset at the path: a registered object or template, else a text asset from disk; null when absent.</summary>
+    public static T Load<T>(string path) where T : class
+    {
+        if (_objects.TryGetValue(path, out var o) && o is T t) return t;
+        if (typeof(T) == typeof(Prefab) || typeof(T) == typeof(object))
+            if (_prefabs.TryGetValue(path, out var p)) return p as T;
+        if (typeof(T) == typeof(TextAsset) || typeof(T) == typeof(object)) return LoadText(path) as T;
+        return null;
+    }
+
+    public static TextAsset LoadText(string path)
+    {
+        if (_texts.TryGetValue(path, out var cached)) return cached;
+        foreach (var ext in new[] { ".json", ".txt", "" })
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (!File.Exists(file)) continue;
+            try
+            {
+                var ta = new TextAsset(Path.GetFileName(path), File.ReadAllText(file));
+                _texts[path] = ta;
+                return ta;
+            }
+            catch (Exception e) { Log.Error($"Reading '{file}' failed: {e.Message}"); return null; }
+        }
+        return null;
+    }
+
+    internal static void Reset()
+    {
+        _prefabs.Clear();
+        _texts.Clear();
+        _objects.Clear();
+        root = null;
+    }
+}
+
+/// <summary>A template: a named builder of objects.</summary>
+public sealed class Prefab
+{
+    public string name { get; }
+    readonly Func<GameObject> _build;
+    public Prefab(string name, Func<GameObject> build) { this.name = name; _build = build; }
+
+    /// <summary>Builds a fresh copy, optionally under a parent, at a world position and rotation.</summary>
+    public GameObject Instantiate(Transform parent = null)
+    {
+        var go = _build();
+        if (parent != null) go.transform.SetParent(parent, false);
+        return go;
+    }
+
+    public GameObject Instantiate(System.Numerics.Vector2 position, float rotation, Transform parent = null)
+    {
+        var go = Instantiate(parent);
+        go.transform.position = position;
+        go.transform.rotation = rotation;
+        return go;
+    }
+}
