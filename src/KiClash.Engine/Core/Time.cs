@@ -67,10 +67,10 @@ public static class Application
     public static bool isHeadless { get; internal set; } = true;
 
     /// <summary>The folder the game keeps its files in (prefs, saves, logs).</summary>
-    public static string persistentDataPath { get; internal set; } = Path.Combine(Path.GetTempPath(), "kiclash");
+    public static string persistentDataPath { get; set; } = Path.Combine(Path.GetTempPath(), "kiclash");
 
     /// <summary>The folder the read-only assets ship in.</summary>
-    public static string assetsPath { get; internal set; } = Path.Combine(AppContext.BaseDirectory, "assets");
+    public static string assetsPath { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
 
     internal static bool quitRequested;
 

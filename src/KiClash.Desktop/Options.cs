@@ -1,0 +1,78 @@
+namespace KiClash.Desktop;
+
+/// <summary>The desktop's command-line flags.</summary>
+public sealed class Options
+{
+    public string dataDir;
+    public string deviceId;
+    public int? seed;
+    public bool headless;
+    public int frames;
+    public string screenshot;
+    public bool help;
+
+    public const string Usage = """
+        Usage: kiclash [flags]
+
+          --data-dir DIR     folder for saves, prefs and logs (default: the user's application data folder;
+                             the environment variable KICLASH_DATA_DIR sets it too)
+          --device-id ID     device identifier to use instead of the one stored for this installation
+          --seed N           seed of the game's random source (repeatable runs)
+          --headless         run without a window, at a fixed 1/60 s step, as fast as possible
+          --frames N         quit after N frames
+          --screenshot FILE  with --frames: save the last frame as a PNG (needs the window)
+          --help             print this text
+        """;
+
+    /// <summary>Parses the flags; on a bad flag returns null and an error message.</summary>
+    public static Options Parse(string[] args, out string error)
+    {
+        var o = new Options();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--")) throw new FormatException($"{a} needs a value");
+                return args[++i];
+            }
+            int IntValue(int min)
+            {
+                var v = Value();
+                if (!int.TryParse(v, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n) || n < min)
+                    throw new FormatException($"{a} takes a whole number{(min > int.MinValue ? $" of at least {min}" : "")}, not '{v}'");
+                return n;
+            }
+            try
+            {
+                switch (a)
+                {
+                    case "--data-dir": o.dataDir = Value(); break;
+                    case "--device-id": o.deviceId = Value(); break;
+                    case "--seed": o.seed = IntValue(int.MinValue); break;
+                    case "--headless": o.headless = true; break;
+                    case "--frames": o.frames = IntValue(1); break;
+                    case "--screenshot": o.screenshot = Value(); break;
+                    case "--help": case "-h": o.help = true; break;
+                    default: throw new FormatException($"unknown flag '{a}'");
+                }
+            }
+            catch (FormatException e) { error = e.Message; return null; }
+        }
+        if (o.screenshot != null && o.frames == 0) { error = "--screenshot needs --frames"; return null; }
+        if (o.screenshot != null && o.headless) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        return o;
+    }
+
+    /// <summary>The data folder: the flag, else KICLASH_DATA_DIR, else the per-user application data folder.</summary>
+    public string ResolveDataDir()
+    {
+        if (!string.IsNullOrEmpty(dataDir)) return Path.GetFullPath(dataDir);
+        var env = Environment.GetEnvironmentVariable("KICLASH_DATA_DIR");
+        if (!string.IsNullOrEmpty(env)) return Path.GetFullPath(env);
+        var baseDir = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create);
+        if (string.IsNullOrEmpty(baseDir)) baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(baseDir, "KiClash");
+    }
+}

@@ -1,0 +1,45 @@
+using KiClash.Backend.Raylib;
+using KiClash.Engine;
+
+namespace KiClash.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var o = Options.Parse(args, out var error);
+        if (o == null)
+        {
+            Console.Error.WriteLine($"kiclash: {error}");
+            Console.Error.WriteLine(Options.Usage);
+            return 2;
+        }
+        if (o.help) { Console.WriteLine(Options.Usage); return 0; }
+
+        GameApp.Configure(new GameApp.Settings
+        {
+            dataDir = o.ResolveDataDir(),
+            deviceId = o.deviceId,
+            seed = o.seed,
+        });
+
+        try
+        {
+            if (o.headless)
+            {
+                var host = new HeadlessHost();
+                GameApp.Start();
+                host.Run(o.frames > 0 ? o.frames : int.MaxValue);
+                if (!EngineLoop.quitDone) EngineLoop.Quit();
+                return 0;
+            }
+            var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 };
+            window.ready = _ => GameApp.Start();
+            return window.Run();
+        }
+        finally
+        {
+            GameApp.Shutdown();
+        }
+    }
+}

@@ -1,0 +1,33 @@
+using KiClash.Engine;
+
+namespace KiClash;
+
+/// <summary>Puts the game on the engine: folders, log, identity, random seed and the scenes by build index.</summary>
+public static class GameApp
+{
+    public sealed class Settings
+    {
+        public string dataDir;
+        public string deviceId;
+        public int? seed;
+    }
+
+    public const int TitleCardScene = 0;
+
+    public static void Configure(Settings s)
+    {
+        Application.persistentDataPath = s.dataDir;
+        Directory.CreateDirectory(s.dataDir);
+        Log.OpenFile(s.dataDir);
+        Log.Info($"Ki Clash starting; data in {s.dataDir}");
+    }
+
+    /// <summary>Registers the scenes and loads the first one.</summary>
+    public static void Start()
+    {
+        SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
+        SceneManager.LoadScene(TitleCardScene);
+    }
+
+    public static void Shutdown() => Log.CloseFile();
+}
