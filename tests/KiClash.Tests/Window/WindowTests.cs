@@ -1,0 +1,77 @@
+using Xunit;
+
+namespace KiClash.Tests;
+
+/// <summary>The real game in a real window on a virtual screen, checked by its pixels.</summary>
+public class WindowTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "kiclash-window-" + Guid.NewGuid().ToString("N"));
+
+    [WindowFact]
+    public void Title_card_screenshot_shows_the_backdrop_and_the_title()
+    {
+        var shot = Path.Combine(_dir, "title.png");
+        var (code, output) = GameProcess.Run(true, "--frames", "90", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        var png = Png.Read(shot);
+        Assert.Equal((1280, 720), (png.width, png.height));
+
+        // The title's warm yellow face fills part of the band around its centre line.
+        int yellow = 0;
+        for (int x = 300; x < 980; x += 2)
+            for (int y = 200; y < 300; y += 2)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (r > 220 && g > 190 && b < 170) yellow++;
+            }
+        Assert.True(yellow > 1500, $"title face pixels: {yellow}");
+
+        // The sky is dark at the top, and the picture is not one flat colour.
+        var top = png[20, 10];
+        Assert.True(top.r < 90 && top.b > top.g, $"sky top {top}");
+        var seen = new HashSet<int>();
+        for (int i = 0; i < png.rgba.Length; i += 4 * 97) seen.Add(png.rgba[i] << 16 | png.rgba[i + 1] << 8 | png.rgba[i + 2]);
+        Assert.True(seen.Count > 200, $"distinct colours: {seen.Count}");
+        Assert.False(File.Exists(Path.Combine(_dir, ".title.tmp.png")));
+    }
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
+}
+
+/// <summary>The desktop entry's flags, run without a window.</summary>
+public class DesktopFlagTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "kiclash-flags-" + Guid.NewGuid().ToString("N"));
+
+    [Theory]
+    [InlineData("--bogus")]
+    [InlineData("--frames", "zero")]
+    [InlineData("--frames")]
+    [InlineData("--screenshot", "x.png")]
+    [InlineData("--headless", "--frames", "2", "--screenshot", "x.png")]
+    public void Bad_flags_print_usage_and_exit_2(params string[] args)
+    {
+        var (code, output) = GameProcess.Run(false, args);
+        Assert.Equal(2, code);
+        Assert.Contains("Usage: kiclash", output);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag()
+    {
+        var (code, output) = GameProcess.Run(false, "--help");
+        Assert.Equal(0, code);
+        foreach (var f in new[] { "--data-dir", "--device-id", "--seed", "--headless", "--frames", "--screenshot" })
+            Assert.Contains(f, output);
+    }
+
+    [Fact]
+    public void Headless_run_quits_after_the_frames_and_writes_its_log_in_the_data_dir()
+    {
+        var (code, output) = GameProcess.Run(false, "--headless", "--frames", "30", "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(Path.Combine(_dir, "log.txt")));
+    }
+
+    public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
+}
