@@ -25,6 +25,8 @@ public sealed class RaylibHost
     public Action<int> afterFrame;
     /// <summary>Called once the window and renderer exist, before the first frame.</summary>
     public Action<RaylibRenderer> ready;
+    /// <summary>Called after the last frame while the window is still open (the bench replays frames in it).</summary>
+    public Action<RaylibRenderer> beforeClose;
 
     public RaylibRenderer renderer { get; private set; }
 
@@ -38,7 +40,7 @@ public sealed class RaylibHost
         var flags = ConfigFlags.ResizableWindow;
         if (vsync && !lockstep) flags |= ConfigFlags.VSyncHint;
         Raylib_cs.Raylib.SetConfigFlags(flags);
-        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib_cs.Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib_cs.Raylib.InitWindow((int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight, title);
         if (!Raylib_cs.Raylib.IsWindowReady())
         {
@@ -123,13 +125,18 @@ public sealed class RaylibHost
                 }
                 Raylib_cs.Raylib.EndDrawing();
                 drawn++;
-                if (drawn == 1) firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                if (drawn == 1)
+                {
+                    firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+                    Log.Info($"First frame presented {firstFrameSeconds:0.000} s after start");
+                }
                 afterFrame?.Invoke(drawn);
                 if (lastFrame) { EngineLoop.Quit(); break; }
             }
         }
         finally
         {
+            try { beforeClose?.Invoke(renderer); } catch (Exception e) { Log.Error($"Closing hook failed: {e}"); }
             renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
         }

@@ -8,8 +8,14 @@ public static class Program
         switch (mode)
         {
             case "quick": return Quick.Run();
+            case "window" when args.Length > 1:
+            {
+                int code = WindowBench.Run(args[1]);
+                return code != 0 ? code : WindowBench.FirstFrame();
+            }
+            case "bare-window": return WindowBench.BareWindow();
             default:
-                Console.Error.WriteLine("Usage: bench [quick | window SCENE]");
+                Console.Error.WriteLine("Usage: bench quick | bench window SCENE   (scenes: title)");
                 return 2;
         }
     }

@@ -73,6 +73,17 @@ public sealed class DrawList
     public BlendMode blend;
     public int layer, order;
 
+    /// <summary>Makes this list a copy of another (the bench replays recorded frames with it).</summary>
+    public void CopyFrom(DrawList src)
+    {
+        if (_cmds.Length < src._cmdCount) _cmds = new DrawCommand[src._cmds.Length];
+        if (_verts.Length < src._vertCount) _verts = new DrawVertex[src._verts.Length];
+        Array.Copy(src._cmds, _cmds, src._cmdCount);
+        Array.Copy(src._verts, _verts, src._vertCount);
+        _cmdCount = src._cmdCount; _vertCount = src._vertCount; _seq = src._seq;
+        worldToScreen = src.worldToScreen; worldScale = src.worldScale; clearColor = src.clearColor;
+    }
+
     public void Clear()
     {
         _cmdCount = 0; _vertCount = 0; _seq = 0;
