@@ -1,0 +1,146 @@
+using System.Numerics;
+
+namespace KiClash.Engine;
+
+/// <summary>
+/// A rig in the world: a skeleton posed by an animation state that advances with game time (so a paused game
+/// freezes it) and is drawn at the object's transform, mirrored when <see cref="flipX"/> is set.
+/// </summary>
+public sealed class SkeletonAnimation : Renderer
+{
+    RigData _data;
+    int _appliedVersion = -1;
+
+    /// <summary>Speed of this rig on top of the game's time scale.</summary>
+    public float timeScale = 1f;
+    /// <summary>Multiplies every colour of the rig (hit flashes, fades).</summary>
+    public Color skeletonTint = Color.White;
+    /// <summary>When set, every outline takes this colour (a transformation's power colour).</summary>
+    public Color? outlineOverride;
+    /// <summary>Mirrors the rig about the object's origin (a fighter facing left).</summary>
+    public bool flipX;
+
+    public Skeleton skeleton { get; private set; }
+    public AnimationState state { get; private set; }
+
+    /// <summary>The rig shown; setting it makes a fresh skeleton and animation state.</summary>
+    public RigData data
+    {
+        get => _data;
+        set => Initialize(value);
+    }
+
+    public void Initialize(RigData rig)
+    {
+        _data = rig;
+        skeleton = rig == null ? null : new Skeleton(rig);
+        state = rig == null ? null : new AnimationState(rig);
+        _appliedVersion = -1;
+        if (skeleton != null) skeleton.UpdateWorld(rootMatrix);
+    }
+
+    /// <summary>Skeleton space to the world: the object's transform, mirrored first when flipped.</summary>
+    public Matrix3x2 rootMatrix
+    {
+        get
+        {
+            var m = transform.localToWorldMatrix;
+            return flipX ? Matrix3x2.CreateScale(-1f, 1f) * m : m;
+        }
+    }
+
+    /// <summary>Plays an animation on the base track (see <see cref="AnimationState.SetAnimation(int, string, bool)"/>).</summary>
+    public TrackEntry SetAnimation(string animationName, bool loop) => state?.SetAnimation(0, animationName, loop);
+
+    protected internal override void Update()
+    {
+        if (state == null) return;
+        state.Update(Time.deltaTime * timeScale);
+        Pose();
+    }
+
+    protected internal override void LateUpdate() => Refresh();
+
+    /// <summary>Poses the skeleton again if a play started or stopped since the last pose (say, from another
+    /// behaviour's Update that ran after this one), and places its bones at the object's current transform.</summary>
+    public void Refresh()
+    {
+        if (state == null) return;
+        if (state.version != _appliedVersion) Pose();
+        else skeleton.UpdateWorld(rootMatrix);
+    }
+
+    void Pose()
+    {
+        state.Apply(skeleton);
+        _appliedVersion = state.version;
+        skeleton.UpdateWorld(rootMatrix);
+    }
+
+    public override void Draw(DrawList list)
+    {
+        if (skeleton == null) return;
+        if (state.version != _appliedVersion) Pose();
+        skeleton.tint = skeletonTint;
+        skeleton.outlineOverride = outlineOverride;
+        skeleton.Draw(list, rootMatrix);
+    }
+}
+
+/// <summary>
+/// Puts its object on a bone of a <see cref="SkeletonAnimation"/> every LateUpdate, so an attack box or an
+/// effect can ride a hand. Without a rig given it uses the nearest one up the hierarchy.
+/// </summary>
+public sealed class BoneFollower : Behaviour
+{
+    public SkeletonAnimation skeletonAnimation;
+    string _boneName;
+    RigBone _bone;
+    bool _missingLogged;
+
+    /// <summary>Also turn the object so its x axis runs along the bone.</summary>
+    public bool followRotation;
+    /// <summary>Point in the bone's space to sit on (along the bone: x).</summary>
+    public Vector2 offset;
+
+    public string boneName
+    {
+        get => _boneName;
+        set { if (_boneName != value) { _boneName = value; _bone = null; _missingLogged = false; } }
+    }
+
+    /// <summary>The bone followed, once found.</summary>
+    public RigBone bone => _bone;
+
+    protected override void Start()
+    {
+        if (skeletonAnimation == null) skeletonAnimation = GetComponentInParent<SkeletonAnimation>();
+    }
+
+    protected internal override void LateUpdate() => Follow();
+
+    /// <summary>Moves the object onto the bone now.</summary>
+    public void Follow()
+    {
+        var sa = skeletonAnimation;
+        if (Component.IsNullOrDestroyed(sa) || sa.skeleton == null || _boneName == null) return;
+        sa.Refresh();
+        if (_bone == null || _bone.skeleton != sa.skeleton)
+        {
+            _bone = sa.skeleton.FindBone(_boneName);
+            if (_bone == null)
+            {
+                if (!_missingLogged) Log.Error($"Bone follower '{name}': rig '{sa.data.name}' has no bone '{_boneName}'.");
+                _missingLogged = true;
+                return;
+            }
+        }
+        var m = _bone.skeletonMatrix * sa.rootMatrix;
+        transform.position = Vector2.Transform(offset, m);
+        if (!followRotation) return;
+        var dir = new Vector2(m.M11, m.M12);
+        var parent = transform.parent;
+        if (parent != null) dir = parent.InverseTransformDirection(dir);
+        if (dir.LengthSquared() > 1e-12f) transform.localRotation = Mathf.Angle(dir);
+    }
+}
