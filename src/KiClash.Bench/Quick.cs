@@ -56,7 +56,7 @@ public static class Quick
 
         protected override void Start() => StartCoroutine(Loop());
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var p = transform.localPosition;
             p.Y += MathF.Sin(Time.time * 3f + phase) * 0.1f;

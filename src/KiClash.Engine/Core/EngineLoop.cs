@@ -72,7 +72,7 @@ public static class EngineLoop
         {
             var b = _live[i];
             if (b == null || !b._started) continue;
-            try { b.Update(); } catch (Exception e) { Report(b, "Update", e); }
+            try { b.InvokeUpdate(); } catch (Exception e) { Report(b, "Update", e); }
         }
 
         Scheduler.Tick();
@@ -85,7 +85,7 @@ public static class EngineLoop
         {
             var b = _live[i];
             if (b == null || !b._started) continue;
-            try { b.LateUpdate(); } catch (Exception e) { Report(b, "LateUpdate", e); }
+            try { b.InvokeLateUpdate(); } catch (Exception e) { Report(b, "LateUpdate", e); }
         }
 
         AudioSystem.Tick();
@@ -169,7 +169,7 @@ public static class EngineLoop
         {
             var b = _live[i];
             if (b == null) continue;
-            try { b.OnApplicationPause(paused); } catch (Exception e) { Report(b, "OnApplicationPause", e); }
+            try { b.InvokeApplicationPause(paused); } catch (Exception e) { Report(b, "OnApplicationPause", e); }
         }
     }
 
@@ -181,7 +181,7 @@ public static class EngineLoop
         {
             var b = _live[i];
             if (b == null) continue;
-            try { b.OnApplicationQuit(); } catch (Exception e) { Report(b, "OnApplicationQuit", e); }
+            try { b.InvokeApplicationQuit(); } catch (Exception e) { Report(b, "OnApplicationQuit", e); }
         }
         try { Application.RaiseQuitting(); } catch (Exception e) { Log.Error($"Quit handler failed: {e}"); }
         PlayerPrefs.Save();

@@ -52,14 +52,14 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Plays an animation on the base track (see <see cref="AnimationState.SetAnimation(int, string, bool)"/>).</summary>
     public TrackEntry SetAnimation(string animationName, bool loop) => state?.SetAnimation(0, animationName, loop);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (state == null) return;
         state.Update(Time.deltaTime * timeScale);
         Pose();
     }
 
-    protected internal override void LateUpdate() => Refresh();
+    protected override void LateUpdate() => Refresh();
 
     /// <summary>Poses the skeleton again if a play started or stopped since the last pose (say, from another
     /// behaviour's Update that ran after this one), and places its bones at the object's current transform.</summary>
@@ -117,7 +117,7 @@ public sealed class BoneFollower : Behaviour
         if (skeletonAnimation == null) skeletonAnimation = GetComponentInParent<SkeletonAnimation>();
     }
 
-    protected internal override void LateUpdate() => Follow();
+    protected override void LateUpdate() => Follow();
 
     /// <summary>Moves the object onto the bone now.</summary>
     public void Follow()

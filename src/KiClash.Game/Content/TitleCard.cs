@@ -15,6 +15,7 @@ public static class TitleCard
 
         new GameObject("Backdrop").AddComponent<TitleBackdrop>();
         new GameObject("Title").AddComponent<TitleText>();
+        new GameObject("Sparks").AddComponent<SparkEmitter>();
     }
 }
 
@@ -104,11 +105,21 @@ public sealed class TitleBackdrop : Renderer
     }
 }
 
-/// <summary>The game's name, outlined and glowing, on the screen canvas.</summary>
+/// <summary>The game's name, outlined and glowing, on the screen canvas. It bursts in, then breathes.</summary>
 public sealed class TitleText : Behaviour, IScreenDrawer
 {
     public float scale = 1f;
     public float glow = 1f;
+    public float taglineAlpha = 1f;
+
+    protected override void Start()
+    {
+        scale = 0.35f; glow = 0f; taglineAlpha = 0f;
+        Tweens.To(() => scale, v => scale = v, 1f, 0.7f).SetEase(Ease.OutBack).SetTarget(this);
+        Tweens.To(() => glow, v => glow = v, 1f, 0.5f).SetDelay(0.2f).SetTarget(this)
+            .OnComplete(() => Tweens.To(() => glow, v => glow = v, 0.55f, 1.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo).SetTarget(this));
+        Tweens.To(() => taglineAlpha, v => taglineAlpha = v, 1f, 0.6f).SetDelay(0.6f).SetEase(Ease.OutCubic).SetTarget(this);
+    }
     public int screenOrder => 10;
     public bool screenVisible => isActiveAndEnabled;
 
@@ -141,7 +152,84 @@ public sealed class TitleText : Behaviour, IScreenDrawer
 
         var tf = Font.textBold;
         var ts = tf.Measure(Tagline, 26f, 4f);
-        dl.Text(Tagline, tf, new Vector2(640f - ts.X * 0.5f + 2, 372f), 26f, new Color(0, 0, 0, 0.6f), 4f);
-        dl.Text(Tagline, tf, new Vector2(640f - ts.X * 0.5f, 370f), 26f, new Color(1f, 1f, 1f, 0.92f), 4f);
+        float ty = 370f + (1f - taglineAlpha) * 14f;
+        dl.Text(Tagline, tf, new Vector2(640f - ts.X * 0.5f + 2, ty + 2), 26f, new Color(0, 0, 0, 0.6f * taglineAlpha), 4f);
+        dl.Text(Tagline, tf, new Vector2(640f - ts.X * 0.5f, ty), 26f, new Color(1f, 1f, 1f, 0.92f * taglineAlpha), 4f);
+    }
+}
+
+/// <summary>Ki sparks rising from the ground, taken from a pool and given back when they fade out.</summary>
+public sealed class SparkEmitter : Behaviour
+{
+    public const string PoolName = "TitleFX";
+    public float perSecond = 60f;
+    SpawnPool _pool;
+    Prefab _spark;
+    float _owed;
+    readonly System.Random _rng = new(11);
+
+    protected override void Awake()
+    {
+        _pool = PoolManager.Create(PoolName);
+        _spark = new Prefab("KiSpark", () =>
+        {
+            var go = new GameObject("KiSpark");
+            var sr = go.AddComponent<SpriteRenderer>();
+            sr.sprite = new Sprite(Texture2D.softDot, 64f / 6f);
+            sr.blend = BlendMode.Additive;
+            sr.sortingLayer = 5;
+            go.AddComponent<KiSpark>();
+            return go;
+        });
+        _pool.Preload(_spark, 120);
+    }
+
+    protected override void Update()
+    {
+        _owed += perSecond * Time.deltaTime;
+        while (_owed >= 1f)
+        {
+            _owed -= 1f;
+            var pos = new Vector2((float)(_rng.NextDouble() * 2 - 1) * 280f, -100f + (float)_rng.NextDouble() * 8f);
+            var t = _pool.Spawn(_spark, pos, 0f);
+            var s = t.gameObject.GetComponent<KiSpark>();
+            float life = 1.4f + (float)_rng.NextDouble() * 1.4f;
+            s.Launch(new Vector2((float)(_rng.NextDouble() - 0.5) * 16f, 35f + (float)_rng.NextDouble() * 45f), life,
+                _rng.NextDouble() < 0.7 ? new Color(1f, 0.75f, 0.3f) : new Color(0.55f, 0.8f, 1f));
+            _pool.Despawn(t, life);
+        }
+    }
+}
+
+/// <summary>One rising spark: drifts up, sways, grows and fades over its life.</summary>
+public sealed class KiSpark : Behaviour, IPoolable
+{
+    Vector2 _velocity;
+    float _life, _age;
+    Color _color;
+    SpriteRenderer _sr;
+
+    protected override void Awake() => _sr = GetComponent<SpriteRenderer>();
+
+    public void Launch(Vector2 velocity, float life, Color color)
+    {
+        _velocity = velocity; _life = life; _age = 0f; _color = color;
+    }
+
+    public void OnSpawned(SpawnPool pool) { _age = 0f; }
+    public void OnDespawned(SpawnPool pool) { }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        _age += dt;
+        float k = Mathf.Clamp01(_age / _life);
+        var p = transform.position;
+        p += _velocity * dt + new Vector2(MathF.Sin(_age * 5f + _life * 9f) * 6f * dt, 0);
+        transform.position = p;
+        float size = 0.6f + 1.2f * MathF.Sin(k * MathF.PI);
+        transform.localScale = new Vector2(size, size);
+        float a = k < 0.15f ? k / 0.15f : 1f - (k - 0.15f) / 0.85f;
+        _sr.color = _color.WithAlpha(a * 0.9f);
     }
 }

@@ -13,8 +13,8 @@ public class CoreTests : EngineTest
         protected override void Awake() => calls.Add("Awake");
         protected override void OnEnable() => calls.Add("OnEnable");
         protected override void Start() => calls.Add("Start");
-        protected internal override void Update() => calls.Add("Update");
-        protected internal override void LateUpdate() => calls.Add("LateUpdate");
+        protected override void Update() => calls.Add("Update");
+        protected override void LateUpdate() => calls.Add("LateUpdate");
         protected override void OnDisable() => calls.Add("OnDisable");
         protected override void OnDestroy() => calls.Add("OnDestroy");
     }

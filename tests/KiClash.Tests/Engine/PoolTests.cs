@@ -246,7 +246,7 @@ public class PoolTests : EngineTest
         public Prefab prefab;
         public int frames;
 
-        protected internal override void Update()
+        protected override void Update()
         {
             var t = pool.Spawn(prefab, new Vector2(frames % 7, 0), frames);
             pool.Despawn(t, 0.1f);
