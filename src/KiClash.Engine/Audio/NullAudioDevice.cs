@@ -106,7 +106,7 @@ public sealed class NullAudioDevice : IAudioDevice
 }
 
 /// <summary>Packs a voice slot and the slot's generation into one handle, so a stale handle misses.</summary>
-public static class VoiceHandle
+internal static class VoiceHandle
 {
     public const int MaxSlots = 256;
     public static int Make(int slot, int generation) => (generation << 8) | slot;
