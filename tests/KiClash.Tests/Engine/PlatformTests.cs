@@ -356,7 +356,7 @@ public class PlatformTests : EngineTest
 
     public class Record : BaseRecord
     {
-        public string name = "Ryo";
+        public string name = "Mira";
         [JsonInclude] public int level { get; set; } = 3;
         public Mood mood = Mood.Angry;
         public List<int> scores = new() { 1, 2 };
@@ -373,7 +373,7 @@ public class PlatformTests : EngineTest
     public void ToJson_writes_fields_in_declaration_order_and_reads_back()
     {
         var json = Json.ToJson(new Record());
-        Assert.Equal("{\"id\":1,\"name\":\"Ryo\",\"level\":3,\"mood\":5,\"scores\":[1,2],\"nothing\":null," +
+        Assert.Equal("{\"id\":1,\"name\":\"Mira\",\"level\":3,\"mood\":5,\"scores\":[1,2],\"nothing\":null," +
                      "\"at\":{\"X\":1.5,\"Y\":-2},\"last\":0.25}", json);
 
         var back = Json.FromJson<Record>("{\"id\":7,\"name\":null,\"level\":9,\"mood\":0,\"scores\":[],\"at\":{\"X\":3,\"Y\":4},\"last\":-1}");
@@ -406,11 +406,11 @@ public class PlatformTests : EngineTest
     [Fact]
     public void FromJsonOverwrite_sets_only_named_members_and_nothing_on_bad_text()
     {
-        var r = new Record { name = "Kai" };
+        var r = new Record { name = "Tess" };
         Assert.True(Json.FromJsonOverwrite("{\"level\": 12, \"scores\": [4]}", r));
         Assert.Equal(12, r.level);
         Assert.Equal(new[] { 4 }, r.scores);
-        Assert.Equal("Kai", r.name);
+        Assert.Equal("Tess", r.name);
 
         Assert.False(Json.FromJsonOverwrite("{\"level\": 13, \"id\": \"x\"}", r));
         Assert.Equal(12, r.level);
