@@ -1,0 +1,47 @@
+using System.Text;
+
+namespace KiClash.Engine;
+
+/// <summary>
+/// Writes files so that a crash at any moment leaves either the old or the new content, never a mix: the bytes go
+/// to a temporary file in the same folder, are flushed to the disk, and the temporary file is renamed over the
+/// target. Do not write the same path from two threads at once.
+/// </summary>
+public static class AtomicFile
+{
+    /// <summary>Runs after the temporary file is on disk, before it replaces the target (tests fail writes here).</summary>
+    internal static Action<string> beforeCommit;
+
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, Encoding.UTF8.GetBytes(text ?? ""));
+
+    public static void WriteAllBytes(string path, byte[] bytes) => Write(path, bytes, null);
+
+    /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
+    public static string TempPathFor(string path) => path + ".tmp";
+
+    /// <summary>Writes the file; when <paramref name="backupPath"/> is given, the file it replaces becomes the backup.</summary>
+    internal static void Write(string path, ReadOnlySpan<byte> bytes, string backupPath)
+    {
+        path = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = TempPathFor(path);
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            beforeCommit?.Invoke(path);
+            // Between these two moves the target is missing; a reader then falls back to the backup.
+            if (backupPath != null && File.Exists(path)) File.Move(path, backupPath, true);
+            File.Move(tmp, path, true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch { }
+            throw;
+        }
+    }
+}
