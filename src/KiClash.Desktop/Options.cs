@@ -9,6 +9,7 @@ public sealed class Options
     public bool headless;
     public int frames;
     public string screenshot;
+    public bool offline;
     public bool help;
 
     public const string Usage = """
@@ -21,6 +22,7 @@ public sealed class Options
           --headless         run without a window, at a fixed 1/60 s step, as fast as possible
           --frames N         quit after N frames
           --screenshot FILE  with --frames: save the last frame as a PNG (needs the window)
+          --offline          behave as if there were no internet connection (KICLASH_OFFLINE=1 too)
           --help             print this text
         """;
 
@@ -54,12 +56,14 @@ public sealed class Options
                     case "--headless": o.headless = true; break;
                     case "--frames": o.frames = IntValue(1); break;
                     case "--screenshot": o.screenshot = Value(); break;
+                    case "--offline": o.offline = true; break;
                     case "--help": case "-h": o.help = true; break;
                     default: throw new FormatException($"unknown flag '{a}'");
                 }
             }
             catch (FormatException e) { error = e.Message; return null; }
         }
+        if (Environment.GetEnvironmentVariable("KICLASH_OFFLINE") == "1") o.offline = true;
         if (o.screenshot != null && o.frames == 0) { error = "--screenshot needs --frames"; return null; }
         if (o.screenshot != null && o.headless) { error = "--screenshot needs the window; leave out --headless"; return null; }
         return o;

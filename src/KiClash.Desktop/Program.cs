@@ -21,6 +21,7 @@ public static class Program
             dataDir = o.ResolveDataDir(),
             deviceId = o.deviceId,
             seed = o.seed,
+            offline = o.offline,
         });
 
         try
@@ -34,7 +35,11 @@ public static class Program
                 return 0;
             }
             var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 };
-            window.ready = _ => GameApp.Start();
+            window.ready = _ =>
+            {
+                AudioSystem.Use(new RaylibAudioDevice());
+                GameApp.Start();
+            };
             return window.Run();
         }
         finally

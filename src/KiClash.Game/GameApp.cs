@@ -10,6 +10,7 @@ public static class GameApp
         public string dataDir;
         public string deviceId;
         public int? seed;
+        public bool offline;
     }
 
     public const int TitleCardScene = 0;
@@ -20,6 +21,9 @@ public static class GameApp
         Directory.CreateDirectory(s.dataDir);
         Log.OpenFile(s.dataDir);
         Log.Info($"Ki Clash starting; data in {s.dataDir}");
+        if (!string.IsNullOrEmpty(s.deviceId)) Platform.SetDeviceId(s.deviceId);
+        Rand.InitState(s.seed ?? Environment.TickCount);
+        Platform.forceOffline = s.offline;
     }
 
     /// <summary>Registers the scenes and loads the first one.</summary>
@@ -29,5 +33,9 @@ public static class GameApp
         SceneManager.LoadScene(TitleCardScene);
     }
 
-    public static void Shutdown() => Log.CloseFile();
+    public static void Shutdown()
+    {
+        AudioSystem.Use(null);
+        Log.CloseFile();
+    }
 }

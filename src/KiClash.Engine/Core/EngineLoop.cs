@@ -205,6 +205,8 @@ public static class EngineLoop
         Controls.Reset();
         UIEvents.Reset();
         AudioSystem.Reset();
+        PlayerPrefs.Reset();
+        Platform.Reset();
         RenderSystem.Reset();
         Resources.Reset();
         Time.Reset();
