@@ -91,12 +91,13 @@ public sealed unsafe class RaylibRenderer : IDisposable
     static void DrawTriangles(DrawVertex[] verts, int start, int count, uint tex, in Matrix3x2 m)
     {
         const int Chunk = 3 * 1024;
-        Rlgl.SetTexture(tex);
         for (int s = 0; s < count; s += Chunk)
         {
             int len = Math.Min(Chunk, count - s);
             Rlgl.CheckRenderBatchLimit(len);
+            // Begin first: starting a new draw of another mode resets its texture to the default.
             Rlgl.Begin(DrawMode.Triangles);
+            Rlgl.SetTexture(tex);
             for (int k = start + s, end = start + s + len; k < end; k++)
             {
                 ref var v = ref verts[k];

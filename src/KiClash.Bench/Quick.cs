@@ -12,6 +12,8 @@ public static class Quick
         Log.toConsole = false;
         Measure("scene500", BuildScene500, render: false);
         Measure("scene500_render", BuildScene500, render: true);
+        Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
+        Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
         return 0;
     }
 
@@ -44,6 +46,8 @@ public static class Quick
             go.transform.position = new System.Numerics.Vector2((i % 25) * 10 - 120, (i / 25) * 10 - 100);
             go.AddComponent<Bobber>().phase = i * 0.1f;
             go.AddComponent<SpriteRenderer>().size = new System.Numerics.Vector2(6, 6);
+            if (i % 2 == 0) Tweens.Scale(go.transform, 1.5f, 0.5f + (i % 7) * 0.1f).SetEase(Ease.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            else Tweens.Rotate(go.transform, 360f, 2f).SetEase(Ease.Linear).SetLoops(-1, LoopType.Incremental);
         }
     }
 

@@ -86,6 +86,7 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Update()
     {
+        if (_used == 0) return;
         float dt = Time.unscaledDeltaTime;
         for (int i = 0; i < _voices.Length; i++)
         {

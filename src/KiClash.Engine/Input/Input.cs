@@ -49,6 +49,7 @@ public static class Input
 
     static readonly bool[] _rawKeys = new bool[KeyCount], _latchKeys = new bool[KeyCount];
     static readonly bool[] _keys = new bool[KeyCount], _prevKeys = new bool[KeyCount];
+    static int _keyLatches;
     static readonly bool[] _rawPad = new bool[PadButtons], _latchPad = new bool[PadButtons];
     static readonly bool[] _pad = new bool[PadButtons], _prevPad = new bool[PadButtons];
     static readonly float[] _rawAxes = new float[PadAxes], _axes = new float[PadAxes];
@@ -69,7 +70,7 @@ public static class Input
     {
         int k = (int)key;
         if ((uint)k >= KeyCount) return;
-        if (down && !_rawKeys[k]) _latchKeys[k] = true;
+        if (down && !_rawKeys[k]) { _latchKeys[k] = true; _keyLatches++; }
         _rawKeys[k] = down;
     }
 
@@ -105,11 +106,13 @@ public static class Input
 
     internal static void BeginFrame()
     {
-        for (int i = 0; i < KeyCount; i++)
+        Array.Copy(_keys, _prevKeys, KeyCount);
+        Array.Copy(_rawKeys, _keys, KeyCount);
+        if (_keyLatches > 0)
         {
-            _prevKeys[i] = _keys[i];
-            _keys[i] = _rawKeys[i] || _latchKeys[i];
-            _latchKeys[i] = false;
+            for (int i = 0; i < KeyCount; i++) _keys[i] |= _latchKeys[i];
+            Array.Clear(_latchKeys);
+            _keyLatches = 0;
         }
         for (int i = 0; i < PadButtons; i++)
         {
@@ -167,7 +170,7 @@ public static class Input
 
     internal static void Reset()
     {
-        Array.Clear(_rawKeys); Array.Clear(_latchKeys); Array.Clear(_keys); Array.Clear(_prevKeys);
+        Array.Clear(_rawKeys); Array.Clear(_latchKeys); _keyLatches = 0; Array.Clear(_keys); Array.Clear(_prevKeys);
         Array.Clear(_rawPad); Array.Clear(_latchPad); Array.Clear(_pad); Array.Clear(_prevPad);
         Array.Clear(_rawAxes); Array.Clear(_axes);
         Array.Clear(_rawPointers); Array.Clear(_pointers); Array.Clear(_latchPointer);

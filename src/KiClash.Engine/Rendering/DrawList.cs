@@ -332,21 +332,28 @@ public sealed class DrawList
 
     // ------------------------------------------------------------------ ordering
 
-    sealed class Order : IComparer<DrawCommand>
-    {
-        public int Compare(DrawCommand a, DrawCommand b)
-        {
-            if (a.space != b.space) return a.space.CompareTo(b.space);
-            if (a.space == DrawSpace.World)
-            {
-                if (a.layer != b.layer) return a.layer.CompareTo(b.layer);
-                if (a.order != b.order) return a.order.CompareTo(b.order);
-            }
-            return a.seq.CompareTo(b.seq);
-        }
-    }
-    static readonly Order _order = new();
+    ulong[] _keys = new ulong[1024];
 
-    /// <summary>Puts world commands first, sorted by layer and order, then screen commands as emitted.</summary>
-    public void Sort() => Array.Sort(_cmds, 0, _cmdCount, _order);
+    // World first, by layer, order and emission; then screen by emission. Layer and order are clamped to 16 bits.
+    static ulong Key(in DrawCommand c)
+    {
+        ulong seq = (uint)c.seq & 0x3FFFFFFFu;
+        if (c.space == DrawSpace.Screen) return (1UL << 63) | seq;
+        ulong layer = (ulong)(Math.Clamp(c.layer, -32768, 32767) + 32768);
+        ulong order = (ulong)(Math.Clamp(c.order, -32768, 32767) + 32768);
+        return (layer << 46) | (order << 30) | seq;
+    }
+
+    public void Sort()
+    {
+        if (_keys.Length < _cmdCount) _keys = new ulong[_cmds.Length];
+        bool sorted = true;
+        for (int i = 0; i < _cmdCount; i++)
+        {
+            _keys[i] = Key(_cmds[i]);
+            if (i > 0 && _keys[i] < _keys[i - 1]) sorted = false;
+        }
+        // Keys are unique (they end in the emission number), so the unstable sort keeps a stable result.
+        if (!sorted) Array.Sort(_keys, _cmds, 0, _cmdCount);
+    }
 }

@@ -71,7 +71,24 @@ public sealed class TitleBackdrop : Renderer
         // Ground with a lit rim.
         dl.RectGradient(id, -W, -100f, W * 2, -50f, new Color(0.16f, 0.07f, 0.14f), new Color(0.05f, 0.02f, 0.06f));
         dl.Rect(id, -W, -100f, W * 2, 1.5f, new Color(1f, 0.55f, 0.3f, 0.8f));
+
+        // Warm haze along the horizon, and light pooling on the ground below the sun.
+        dl.blend = BlendMode.Additive;
+        dl.RectGradient(id, -W, -70f, W * 2, -30f, new Color(1f, 0.45f, 0.2f, 0f), new Color(1f, 0.45f, 0.2f, 0.22f));
+        dl.Ellipse(id, new Vector2(0, -104f), 170f, 14f, new Color(1f, 0.6f, 0.3f, 0.35f), new Color(1f, 0.4f, 0.2f, 0f));
+        dl.blend = BlendMode.Alpha;
+
+        // Foreground boulders with a lit rim on their sun side.
+        for (int i = 0; i < Boulders.Length; i++)
+        {
+            var b = Boulders[i];
+            dl.Ellipse(id, b, b.X < 0 ? 22f : 26f, 12f, new Color(0.03f, 0.01f, 0.04f), new Color(0.03f, 0.01f, 0.04f));
+            var rim = new Vector2(b.X < 0 ? 6f : -6f, 5f);
+            dl.Ellipse(id, b + rim, 12f, 5f, new Color(0.45f, 0.2f, 0.25f, 0.7f), new Color(0.2f, 0.08f, 0.12f, 0f));
+        }
     }
+
+    static readonly Vector2[] Boulders = { new(-250, -128), new(-180, -138), new(205, -132), new(262, -120), new(-60, -142), new(110, -145) };
 
     /// <summary>A jagged range of peaks scrolling sideways, repeating every 120 units.</summary>
     void Range(DrawList dl, float baseY, float height, float scroll, Color body, Color lit, int seed)
@@ -175,7 +192,7 @@ public sealed class SparkEmitter : Behaviour
         {
             var go = new GameObject("KiSpark");
             var sr = go.AddComponent<SpriteRenderer>();
-            sr.sprite = new Sprite(Texture2D.softDot, 64f / 6f);
+            sr.sprite = new Sprite(Texture2D.softDot, 64f / 8f);
             sr.blend = BlendMode.Additive;
             sr.sortingLayer = 5;
             go.AddComponent<KiSpark>();
