@@ -170,6 +170,44 @@ public class CoreTests : EngineTest
         Assert.Same(keeper, GameObject.Find("keeper"));
     }
 
+    sealed class AppProbe : Behaviour
+    {
+        public readonly List<string> calls = new();
+        protected override void OnApplicationPause(bool paused) => calls.Add(paused ? "pause" : "resume");
+        protected override void OnApplicationQuit() => calls.Add("quit");
+    }
+
+    [Fact]
+    public void Focus_changes_and_quit_reach_live_behaviours_only()
+    {
+        var live = new GameObject("live").AddComponent<AppProbe>();
+        var off = new GameObject("off").AddComponent<AppProbe>();
+        off.enabled = false;
+        Frames(1);
+        EngineLoop.SendApplicationPause(true);
+        Assert.False(Application.isFocused);
+        EngineLoop.SendApplicationPause(false);
+        Application.Quit();
+        Frames(1);
+        Assert.True(EngineLoop.quitDone);
+        Assert.Equal(new[] { "pause", "resume", "quit" }, live.calls);
+        Assert.Empty(off.calls);
+    }
+
+    [Fact]
+    public void Delayed_destroy_waits_in_game_time()
+    {
+        var go = new GameObject("doomed");
+        GameObject.Destroy(go, 1f);
+        Time.timeScale = 0;
+        host.RunSeconds(2);
+        Assert.True(go.isAlive);
+        Time.timeScale = 1;
+        host.RunSeconds(1.1f);
+        Assert.False(go.isAlive);
+        Assert.Null(GameObject.Find("doomed"));
+    }
+
     static void AssertNear(Vector2 expected, Vector2 actual, float eps = 1e-3f)
         => Assert.True(Vector2.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
 }
