@@ -203,6 +203,7 @@ public static class EngineLoop
         PoolManager.Reset();
         Input.Reset();
         Controls.Reset();
+        Physics2D.Reset();
         UIEvents.Reset();
         AudioSystem.Reset();
         PlayerPrefs.Reset();

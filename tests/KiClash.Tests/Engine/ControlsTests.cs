@@ -15,7 +15,7 @@ public class ControlsTests : EngineTest
         public bool record = true;
         public int downs;
         public float x, y;
-        protected internal override void Update()
+        protected override void Update()
         {
             bool held = Controls.GetButton(button), down = Controls.GetButtonDown(button), up = Controls.GetButtonUp(button);
             Assert.False(held && up);
