@@ -335,7 +335,9 @@ public sealed class DrawList
         }
     }
     static readonly Order _order = new();
+    // Sorting through an IComparer makes a delegate on every call; a cached one keeps the frame allocation free.
+    static readonly Comparison<DrawCommand> _compare = _order.Compare;
 
     /// <summary>Puts world commands first, sorted by layer and order, then screen commands as emitted.</summary>
-    public void Sort() => Array.Sort(_cmds, 0, _cmdCount, _order);
+    public void Sort() => new Span<DrawCommand>(_cmds, 0, _cmdCount).Sort(_compare);
 }
