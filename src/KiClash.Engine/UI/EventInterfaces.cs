@@ -27,14 +27,12 @@ public sealed class PointerEventData
     public bool dragging { get; internal set; }
     /// <summary>Cleared when a drag starts somewhere else, so letting go then does not click.</summary>
     public bool eligibleForClick { get; internal set; }
-    /// <summary>Set by a handler to keep the event from the objects above it (down and click only).</summary>
-    public bool used;
 
     internal void Clear()
     {
         delta = default; pressPosition = default; scrollDelta = 0;
         pointerEnter = pointerPress = pointerDrag = pressHit = null;
-        isDown = dragging = eligibleForClick = used = false;
+        isDown = dragging = eligibleForClick = false;
     }
 }
 

@@ -82,17 +82,18 @@ public abstract class Graphic : UIBehaviour, IColorable, IFadeable
     {
         _drawAlpha = groupAlpha;
         _drawGray = isGrayscale;
-        var c = _color * _tint;
-        OnDraw(list, xf, rectTransform.rect, Adjust(c));
+        OnDraw(list, xf, rectTransform.rect, Adjust(_color));
     }
 
     /// <summary>Draws the graphic: <paramref name="xf"/> maps its local space (pivot at the origin) to canvas pixels,
     /// <paramref name="r"/> is its local rect, <paramref name="c"/> the final main colour.</summary>
     protected abstract void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c);
 
-    /// <summary>Applies the current draw's group alpha and grey switch to another colour (outline, shadow).</summary>
+    /// <summary>Applies the current draw's state tint, group alpha and grey switch to a colour (the main one is
+    /// already done; use it for extra colours such as an outline or a shadow).</summary>
     protected Color Adjust(Color c)
     {
+        c *= _tint;
         if (_drawGray) c = Luminance(c);
         c.a *= _drawAlpha;
         return c;

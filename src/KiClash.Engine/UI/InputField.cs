@@ -8,7 +8,7 @@ namespace KiClash.Engine;
 /// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with. Focus moving away or a
 /// click elsewhere also ends the edit. The caret blinks after the last character.
 /// </summary>
-public class InputField : Selectable, IPointerClickHandler
+public class InputField : Selectable
 {
     public enum ContentType { Standard, Alphanumeric, Integer }
 
@@ -35,7 +35,18 @@ public class InputField : Selectable, IPointerClickHandler
     string _original;
     float _blinkStart, _backspaceRepeatAt;
 
-    public Text textComponent { get => _textComponent; set { _textComponent = value; if (value != null) value.wrap = false; Refresh(); } }
+    public Text textComponent
+    {
+        get => _textComponent;
+        set
+        {
+            _textComponent = value;
+            if (value != null) { value.wrap = false; _alignment = value.alignment; }
+            Refresh();
+        }
+    }
+
+    TextAnchor _alignment;
     /// <summary>Shown while the text is empty.</summary>
     public Graphic placeholder { get => _placeholder; set { _placeholder = value; Refresh(); } }
 
@@ -110,13 +121,27 @@ public class InputField : Selectable, IPointerClickHandler
         else SetText(_original, true);
     }
 
+    protected internal override void Update()
+    {
+        base.Update();
+        KeepEndInView();
+    }
+
+    /// <summary>Text wider than the field is pinned by its end, so the caret and the last letters stay in sight.</summary>
+    void KeepEndInView()
+    {
+        var t = _textComponent;
+        if (t == null) return;
+        bool over = t.textWidth > t.rectTransform.rect.width;
+        int row = (int)_alignment / 3;
+        t.alignment = over ? (TextAnchor)(row * 3 + 2) : _alignment;
+    }
+
     public override void OnPointerDown(PointerEventData e)
     {
         base.OnPointerDown(e);
         ActivateInputField();
     }
-
-    public void OnPointerClick(PointerEventData e) { }
 
     public override void OnSubmit() => ActivateInputField();
     public override void OnDeselect() => EndEdit(true);

@@ -120,9 +120,9 @@ public class RectTransform : Transform
     /// <summary>True when the canvas point lies inside the rect (rotation and scale respected).</summary>
     public bool ContainsCanvasPoint(Vector2 p)
     {
-        var m = localToWorldMatrix;
-        if (!Matrix3x2.Invert(m, out var inv)) return false;
-        return rect.Contains(Vector2.Transform(p, inv));
+        var r = rect; // lays out first, so the matrix is current
+        if (!Matrix3x2.Invert(localToWorldMatrix, out var inv)) return false;
+        return r.Contains(Vector2.Transform(p, inv));
     }
 
     // ---------------------------------------------------------------- convenience setters

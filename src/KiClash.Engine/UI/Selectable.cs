@@ -14,9 +14,9 @@ public struct ColorBlock
     public static ColorBlock defaultColorBlock => new()
     {
         normalColor = Color.White,
-        highlightedColor = new Color(1.22f, 1.22f, 1.22f, 1f),
-        pressedColor = new Color(0.78f, 0.78f, 0.78f, 1f),
-        selectedColor = new Color(1.15f, 1.15f, 1.15f, 1f),
+        highlightedColor = new Color(1.4f, 1.4f, 1.4f, 1f),
+        pressedColor = new Color(0.75f, 0.75f, 0.75f, 1f),
+        selectedColor = new Color(1.3f, 1.3f, 1.3f, 1f),
         disabledColor = new Color(0.55f, 0.55f, 0.55f, 0.6f),
         fadeDuration = 0.08f,
     };

@@ -96,6 +96,12 @@ public static class UIEvents
     /// <summary>The topmost graphic that takes pointer events at a canvas point, or null.</summary>
     public static Graphic Raycast(Vector2 canvasPoint)
     {
+        SortCanvases(); // canvases made or reordered since the frame began count too
+        return RaycastSorted(canvasPoint);
+    }
+
+    static Graphic RaycastSorted(Vector2 canvasPoint)
+    {
         for (int i = _sorted.Count - 1; i >= 0; i--)
         {
             var c = _sorted[i];
@@ -148,7 +154,7 @@ public static class UIEvents
             bool touch = i > 0;
             bool relevant = !touch || p.down || p.releasedThisFrame;
             GameObject hit = null;
-            if (relevant) hit = Raycast(p.position)?.gameObject;
+            if (relevant) hit = RaycastSorted(p.position)?.gameObject;
 
             e.delta = p.pressedThisFrame || !relevant ? Vector2.Zero : p.position - e.position;
             e.position = p.position;
@@ -199,7 +205,6 @@ public static class UIEvents
     static void Press(PointerEventData e, GameObject hit)
     {
         e.isDown = true;
-        e.used = false;
         e.dragging = false;
         e.eligibleForClick = true;
         e.pressPosition = e.position;
@@ -309,7 +314,6 @@ public static class UIEvents
                 }
             }
             catch (Exception ex) { Log.Error($"{c.GetType().Name}.{k} on '{go.name}' failed: {ex}"); }
-            if (list != go._components || i >= list.Count) break;
         }
     }
 

@@ -399,6 +399,61 @@ public class UiTests : EngineTest
         Assert.Equal(new[] { "ab1", "ab1q" }, ended);
     }
 
+    /// <summary>Bounds of the vertices drawn in exactly this colour, or null.</summary>
+    static Rect? Drawn(DrawList list, Color c)
+    {
+        var k = Color32.From(c);
+        var min = new Vector2(float.MaxValue); var max = new Vector2(float.MinValue);
+        bool any = false;
+        foreach (var v in list.vertices)
+            if (v.color.r == k.r && v.color.g == k.g && v.color.b == k.b && v.color.a == k.a)
+            { min = Vector2.Min(min, v.pos); max = Vector2.Max(max, v.pos); any = true; }
+        return any ? Rect.MinMaxRect(min.X, min.Y, max.X, max.Y) : null;
+    }
+
+    [Fact]
+    public void Caret_blinks_after_the_text_and_the_focus_outline_follows_keyboard_focus_only()
+    {
+        var canvas = NewCanvas();
+        var field = UIFactory.CreateInputField(canvas.transform);
+        field.rectTransform.Place(Anchors.TopLeft, new Vector2(100, 100), new Vector2(300, 60));
+        field.caretColor = new Color(1, 0, 1, 1);
+        var log = new List<string>();
+        var button = ButtonAt(canvas.transform, 100, 300, 200, 60, "b", log);
+        Frames(1);
+        Tap(new Vector2(200, 130));
+        Frames(20); // the press shrink wears off
+        Input.TypeChar('a'); Input.TypeChar('b');
+        Frames(1);
+        // Text area inset 14 px, 26 px letters: "ab" ends 26 px in; the line is centred in the 48 px area.
+        var caret = Drawn(EngineLoop.Render(), field.caretColor);
+        Assert.NotNull(caret);
+        AssertRect(new Rect(141, 117, 2, 26), caret.Value);
+        host.RunSeconds(0.5f);
+        Assert.Null(Drawn(EngineLoop.Render(), field.caretColor));
+
+        // A clicked field shows no focus outline; focus from the keyboard or code does.
+        Assert.Null(Drawn(EngineLoop.Render(), UIEvents.focusColor));
+        Key1(Key.Enter);
+        UIEvents.focusColor = new Color(0, 1, 0, 1);
+        UIEvents.Select(button);
+        Frames(1);
+        var list = EngineLoop.Render();
+        Assert.Null(Drawn(list, field.caretColor));
+        // The outline pulses; compare positions only.
+        var outline = Rect.MinMaxRect(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+        bool found = false;
+        foreach (var v in list.vertices)
+            if (v.color.g == 255 && v.color.r == 0 && v.color.b == 0)
+            {
+                outline = Rect.MinMaxRect(MathF.Min(outline.xMin, v.pos.X), MathF.Min(outline.yMin, v.pos.Y),
+                    MathF.Max(outline.xMax, v.pos.X), MathF.Max(outline.yMax, v.pos.Y));
+                found = true;
+            }
+        Assert.True(found);
+        AssertRect(new Rect(96, 296, 208, 68), outline, 0.01f);
+    }
+
     [Theory]
     [InlineData(InputField.ContentType.Integer, 0, "-12-3a4", "-1234")]
     [InlineData(InputField.ContentType.Integer, 3, "987654", "987")]
