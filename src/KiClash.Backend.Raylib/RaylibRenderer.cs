@@ -174,7 +174,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         RlTexture tex;
         fixed (byte* px = et.pixels)
         {
-            var img = new Image { Data = px, Width = et.width, Height = et.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new Raylib_cs.Image { Data = px, Width = et.width, Height = et.height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = Raylib_cs.Raylib.LoadTextureFromImage(img);
         }
         Raylib_cs.Raylib.SetTextureFilter(tex, et.smooth ? TextureFilter.Bilinear : TextureFilter.Point);
