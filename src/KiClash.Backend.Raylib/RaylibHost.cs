@@ -55,6 +55,7 @@ public sealed class RaylibHost
         Engine.Font.measure = renderer.Measure;
         Application.isHeadless = false;
         Application.isPlaying = true;
+        ScreenCapture.available = true;
         ready?.Invoke(renderer);
 
         double acc = 0;
@@ -118,10 +119,12 @@ public sealed class RaylibHost
                 Raylib_cs.Raylib.BeginDrawing();
                 renderer.Draw(list);
                 bool lastFrame = frames > 0 && drawn + 1 >= frames;
-                if (lastFrame && screenshotPath != null)
+                if (lastFrame && screenshotPath != null) ScreenCapture.Capture(screenshotPath);
+                if (ScreenCapture.pendingCount > 0)
                 {
                     Rlgl.DrawRenderBatchActive();
-                    SaveScreenshot(screenshotPath);
+                    while (ScreenCapture.TryTake(out var req))
+                        ScreenCapture.Report(req.path, SaveScreenshot(req.path, req.x, req.y, req.width, req.height));
                 }
                 Raylib_cs.Raylib.EndDrawing();
                 drawn++;
@@ -143,28 +146,30 @@ public sealed class RaylibHost
         return 0;
     }
 
-    /// <summary>Reads the canvas part of the window, scales it to 1280x720 and writes a PNG (whole or not at all).</summary>
-    void SaveScreenshot(string path)
+    /// <summary>Reads a canvas region of the window at canvas resolution and writes a PNG (whole or not at all).</summary>
+    bool SaveScreenshot(string path, float x, float y, float width, float height)
     {
         try
         {
             var img = Raylib_cs.Raylib.LoadImageFromScreen();
-            var r = new Rectangle(renderer.offset.X, renderer.offset.Y, Screen.ReferenceWidth * renderer.scale, Screen.ReferenceHeight * renderer.scale);
-            if (r.X > 0 || r.Y > 0 || img.Width != (int)Screen.ReferenceWidth || img.Height != (int)Screen.ReferenceHeight)
+            var r = new Rectangle(renderer.offset.X + x * renderer.scale, renderer.offset.Y + y * renderer.scale, width * renderer.scale, height * renderer.scale);
+            int outW = (int)MathF.Round(width), outH = (int)MathF.Round(height);
+            if (r.X > 0 || r.Y > 0 || img.Width != outW || img.Height != outH)
             {
                 Raylib_cs.Raylib.ImageCrop(ref img, r);
-                Raylib_cs.Raylib.ImageResize(ref img, (int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight);
+                if (img.Width != outW || img.Height != outH) Raylib_cs.Raylib.ImageResize(ref img, outW, outH);
             }
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var tmp = Path.Combine(Path.GetDirectoryName(full)!, "." + Path.GetFileNameWithoutExtension(full) + ".tmp.png");
             bool ok = Raylib_cs.Raylib.ExportImage(img, tmp);
             Raylib_cs.Raylib.UnloadImage(img);
-            if (!ok) { Log.Error($"Screenshot not written: {path}"); return; }
+            if (!ok) { Log.Error($"Screenshot not written: {path}"); return false; }
             using (var fs = new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(true);
             File.Move(tmp, full, true);
             Log.Info($"Screenshot saved: {full}");
+            return true;
         }
-        catch (Exception e) { Log.Error($"Screenshot failed: {e.Message}"); }
+        catch (Exception e) { Log.Error($"Screenshot failed: {e.Message}"); return false; }
     }
 }

@@ -209,6 +209,7 @@ public static class EngineLoop
         PlayerPrefs.Reset();
         Platform.Reset();
         RenderSystem.Reset();
+        ScreenCapture.Reset();
         Resources.Reset();
         Time.Reset();
         Application.quitRequested = false;
