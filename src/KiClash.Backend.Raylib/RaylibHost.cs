@@ -132,6 +132,7 @@ public sealed class RaylibHost
                 {
                     firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
                     Log.Info($"First frame presented {firstFrameSeconds:0.000} s after start");
+                    renderer.FirstFrameShown();
                 }
                 afterFrame?.Invoke(drawn);
                 if (lastFrame) { EngineLoop.Quit(); break; }

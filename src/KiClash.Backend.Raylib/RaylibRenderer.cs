@@ -142,11 +142,33 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             f = Raylib_cs.Raylib.LoadFontEx(ef.path, ef.baseSize, Codepoints, Codepoints.Length);
-            Raylib_cs.Raylib.GenTextureMipmaps(ref f.Texture);
-            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+            Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
+            if (_firstFrameShown) f = WithMipmaps(f);
+            else _needMipmaps.Add(id);
         }
         _fonts[id] = f;
         return f;
+    }
+
+    // Mipmaps keep small text crisp; the first mipmap a software driver makes costs over 0.1 s, so fonts
+    // loaded before the first frame get theirs right after it is shown.
+    readonly List<int> _needMipmaps = new();
+    bool _firstFrameShown;
+
+    static RlFont WithMipmaps(RlFont f)
+    {
+        Raylib_cs.Raylib.GenTextureMipmaps(ref f.Texture);
+        Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+    /// <summary>Called by the host once the first frame is on screen.</summary>
+    public void FirstFrameShown()
+    {
+        if (_firstFrameShown) return;
+        _firstFrameShown = true;
+        foreach (var id in _needMipmaps) if (_fonts.TryGetValue(id, out var f)) _fonts[id] = WithMipmaps(f);
+        _needMipmaps.Clear();
     }
 
     // Latin-1 and the few symbols the interface uses.

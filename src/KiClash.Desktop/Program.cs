@@ -35,11 +35,9 @@ public static class Program
                 return 0;
             }
             var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 };
-            window.ready = _ =>
-            {
-                AudioSystem.Use(new RaylibAudioDevice());
-                GameApp.Start();
-            };
+            window.ready = _ => GameApp.Start();
+            // Opening the sound device takes a while on some systems: do it once the first frame is up.
+            window.afterFrame = n => { if (n == 1) AudioSystem.Use(new RaylibAudioDevice()); };
             return window.Run();
         }
         finally
