@@ -1,0 +1,34 @@
+using KiClash.Engine;
+
+namespace KiClash.Content;
+
+/// <summary>Every named sound and how it is made, in the order warm-up makes them: fighter sounds first (the
+/// fight needs them soonest after the menus), then the interface, the announcer and the music.</summary>
+internal static class SoundCatalog
+{
+    public const string MusicPrefix = "music/";
+    public static readonly string[] Variants = { "heavy", "light" };
+    public static readonly string[] MusicTracks = { "MAIN", "ARCADE", "VERUS", "PREPARE", "BATTLE" };
+
+    public static IEnumerable<(string name, Func<string, AudioClip> make)> All()
+    {
+        foreach (var name in FighterSounds.Names)
+        {
+            yield return (name, Fighter);
+            foreach (var v in Variants) yield return (name + "#" + v, Fighter);
+        }
+        foreach (var name in FighterSounds.Extras) yield return (name, Fighter);
+    }
+
+    /// <summary>A fighter clip: the recipe of its base name in the voice its suffix names.</summary>
+    static AudioClip Fighter(string name)
+    {
+        int hash = name.IndexOf('#');
+        string baseName = hash < 0 ? name : name.Substring(0, hash);
+        string variant = hash < 0 ? "" : name.Substring(hash + 1);
+        var voice = SfxVoice.For(variant, Synth.Seed(name));
+        var samples = FighterSounds.Recipe(baseName)(voice);
+        if (FighterSounds.Loops(baseName)) return Synth.ToClip(name, samples, 0.75f);
+        return Synth.ToClip(name, SfxParts.Finish(samples), 0.9f);
+    }
+}
