@@ -275,7 +275,11 @@ public static class FighterSounds
         Filter.Apply(wind, FilterMode.BandPass, Env.Sweep(v.Cut(400f), v.Cut(6000f), len), 1.4f);
         SoundFx.Add(b, wind, 1.2f);
         SoundFx.Add(b, SfxParts.Shimmer(n, v.Salt(2), v.Hz(2000f), v.Hz(5000f), 8, 1.8f, Env.Start(0f).To(1f, len, -2f)), 0.35f);
-        SoundFx.Shape(b, Env.Start(0f).To(1f, len * 0.9f, -1.5f).To(0.6f, len * 0.1f));
+        SoundFx.Shape(b, Env.Start(0.15f).To(1f, len * 0.92f, -1.5f).To(0f, len * 0.08f, 2f));
+        // The hands snapping together to gather the power.
+        SoundFx.Add(b, SfxParts.Thump(n, v.Hz(100f), v.Hz(50f), 0.1f, v.Sec(0.3f), 2f), 0.45f);
+        var snap = SfxParts.Burst(n, v.Salt(3), FilterMode.BandPass, Env.Sweep(v.Cut(4000f), v.Cut(1500f), 0.1f), 1f, 0.002f, v.Sec(0.12f));
+        SoundFx.Add(b, snap, 0.5f);
         return SoundFx.SoftClip(b, 1.8f);
     }
 
@@ -348,6 +352,11 @@ public static class FighterSounds
         SoundFx.Add(roar, shimmer, 0.3f);
         var burst = SfxParts.Boom(n, v.Salt(4), v.Hz(65f), v.Cut(7000f), v.Sec(0.7f));
         SoundFx.AddAt(roar, burst, peak - 0.02f, 0.9f);
+        // The power catching at the start: a low whump and a flash of crackle.
+        SoundFx.Add(roar, SfxParts.Thump(n, v.Hz(110f), v.Hz(50f), 0.12f, v.Sec(0.35f), 2f), 0.5f);
+        var flash = Noise.Crackle(n, 150f, v.Salt(5));
+        Filter.Apply(flash, FilterMode.HighPass, v.Cut(1800f));
+        SoundFx.Add(roar, SoundFx.Shape(flash, Env.Perc(0.005f, v.Sec(0.4f))), 0.35f);
         SoundFx.SoftClip(roar, 1.5f);
         return SoundFx.Reverb(roar, 0.6f, 0.45f, 0.2f);
     }
