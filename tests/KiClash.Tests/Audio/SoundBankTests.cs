@@ -162,4 +162,30 @@ public class SoundBankTests : EngineTest
         for (int i = 0; i < clip.data.Length; i++) Assert.InRange(MathF.Abs(clip.data[i] - back.data[i]), 0f, 1.01f / 32767f);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
     }
+
+    [Fact]
+    public void Announcer_calls_carry_the_recorded_words_over_their_stingers()
+    {
+        foreach (var name in Announcer.Names)
+        {
+            Assert.True(File.Exists(Path.Combine(Announcer.voiceFolder, name.Substring(6) + ".wav")), name);
+            var withWords = Announcer.Make(name, 3);
+            string kept = Application.assetsPath;
+            try
+            {
+                Application.assetsPath = dataDir;            // no voice files here: the stinger alone
+                var stingerOnly = Announcer.Make(name, 3);
+                // The words change the call throughout, and it lasts at least as long as they do.
+                SoundFx.Normalize(withWords, 1f);
+                SoundFx.Normalize(stingerOnly, 1f);
+                var diff = SoundFx.Copy(withWords, 0, stingerOnly.Length);
+                SoundFx.Add(diff, stingerOnly, -1f);
+                Assert.True(SoundMeasure.Rms(diff) > 0.1f, $"{name}: the words barely change it");
+                var words = WavReader.Load(Path.Combine(Path.Combine(kept, "audio", "voice"), name.Substring(6) + ".wav"), name);
+                Assert.True(withWords.Length >= words.samples, name);
+                Assert.True(SoundMeasure.Rms(stingerOnly) > 0.01f, name);
+            }
+            finally { Application.assetsPath = kept; }
+        }
+    }
 }

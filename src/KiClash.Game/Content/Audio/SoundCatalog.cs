@@ -2,8 +2,8 @@ using KiClash.Engine;
 
 namespace KiClash.Content;
 
-/// <summary>Every named sound and how it is made, in the order warm-up makes them: fighter sounds first (the
-/// fight needs them soonest after the menus), then the interface, the announcer and the music.</summary>
+/// <summary>Every named sound and how it is made, in the order warm-up makes them: what the first menu needs
+/// (interface sounds, the main theme), then the fighters' sounds, the announcer and the other music.</summary>
 internal static class SoundCatalog
 {
     public const string MusicPrefix = "music/";
@@ -12,13 +12,21 @@ internal static class SoundCatalog
 
     public static IEnumerable<(string name, Func<string, AudioClip> make)> All()
     {
+        foreach (var name in UiSounds.Names) yield return (name, n => OneShot(n, UiSounds.Make(n, Synth.Seed(n)), 0.8f));
+        yield return (MusicPrefix + MusicTracks[0], Music);
         foreach (var name in FighterSounds.Names)
         {
             yield return (name, Fighter);
             foreach (var v in Variants) yield return (name + "#" + v, Fighter);
         }
         foreach (var name in FighterSounds.Extras) yield return (name, Fighter);
+        foreach (var name in Announcer.Names) yield return (name, n => OneShot(n, Announcer.Make(n, Synth.Seed(n)), 0.95f));
+        for (int i = 1; i < MusicTracks.Length; i++) yield return (MusicPrefix + MusicTracks[i], Music);
     }
+
+    static AudioClip Music(string name) => Content.MusicTracks.Make(name.Substring(MusicPrefix.Length), name);
+
+    static AudioClip OneShot(string name, float[] samples, float peak) => Synth.ToClip(name, SfxParts.Finish(samples), peak);
 
     /// <summary>A fighter clip: the recipe of its base name in the voice its suffix names.</summary>
     static AudioClip Fighter(string name)
