@@ -85,4 +85,24 @@ public class SongTests : EngineTest
         }
         Assert.True(SoundFx.Peak(left) <= 1f && SoundFx.Peak(right) <= 1f);
     }
+
+    public static IEnumerable<object[]> InstrumentNames() =>
+        typeof(Instruments).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(m => m.ReturnType == typeof(float[])).Select(m => new object[] { m.Name });
+
+    [Theory]
+    [MemberData(nameof(InstrumentNames))]
+    public void Every_instrument_note_sounds_and_dies_away_before_its_buffer_ends(string name)
+    {
+        var play = (Instrument)Delegate.CreateDelegate(typeof(Instrument), typeof(Instruments).GetMethod(name));
+        foreach (float gate in new[] { 0.05f, 0.4f, 1.5f })
+        {
+            var note = play(Synth.Hz(57), gate, 1f, 9);
+            Assert.True(note.Length >= Synth.Samples(0.02f), $"{gate}s: too short");
+            Assert.True(SoundMeasure.Rms(note) > 0.02f, $"{gate}s: silent");
+            Assert.True(MathF.Abs(note[0]) < 0.05f, $"{gate}s: starts at {note[0]}");
+            float end = SoundMeasure.Rms(note.AsSpan(note.Length - Synth.Samples(0.004f)));
+            Assert.True(end < 0.005f, $"{gate}s: cut off at level {end}");
+        }
+    }
 }

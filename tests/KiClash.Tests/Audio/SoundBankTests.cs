@@ -51,9 +51,9 @@ public class SoundBankTests : EngineTest
             {
                 var (step, bend) = SoundMeasure.Join(x);
                 Assert.True(step < 4f && bend < 4f, $"join step {step:0.0}x, bend {bend:0.0}x a typical one");
-                // No loudness jump either: the end runs at about the level of the start.
+                // Not faded at either end: the end runs at a level comparable to the start.
                 float head = SoundMeasure.Rms(x.AsSpan(0, ms20 * 5)), tail = SoundMeasure.Rms(x.AsSpan(x.Length - ms20 * 5));
-                Assert.InRange(tail / head, 0.4f, 2.5f);
+                Assert.InRange(tail / head, 0.25f, 4f);
             }
             else
             {

@@ -36,6 +36,11 @@ public sealed class Env
     public static Env Adsr(float attack, float decay, float sustain, float hold, float release) =>
         new Env(0f).To(1f, attack).To(sustain, decay, 4f).Hold(hold).To(0f, release, 4f);
 
+    /// <summary>A played note: attack, decay to the sustain level, held until the gate (seconds from the start)
+    /// closes, then released. Its duration is the whole note with its release, never shorter than attack and decay.</summary>
+    public static Env Note(float attack, float decay, float sustain, float gate, float release) =>
+        Adsr(attack, decay, sustain, Math.Max(0f, gate - attack - decay), release);
+
     /// <summary>A percussive hit: a short attack, then an exponential-looking fall to silence.</summary>
     public static Env Perc(float attack, float decay, float bend = 6f) =>
         new Env(0f).To(1f, Math.Max(attack, 0.0005f)).To(0f, decay, bend);

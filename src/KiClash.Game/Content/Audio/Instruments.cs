@@ -44,7 +44,7 @@ public static class Instruments
             int at = Synth.Samples(0.011f * k);
             for (int i = at; i < n; i++) env[i] = MathF.Max(env[i], MathF.Exp(-(i - at) * Synth.Dt / (k == 2 ? 0.06f : 0.006f)));
         }
-        return SoundFx.Gain(SoundFx.Multiply(b, env), velocity * 1.5f);
+        return SoundFx.Gain(SoundFx.Fade(SoundFx.Multiply(b, env), 0f, 0.04f), velocity * 1.5f);
     }
 
     /// <summary>Metal: high-passed noise with a cluster of square tones; open hats and cymbals ring longer.</summary>
@@ -94,10 +94,11 @@ public static class Instruments
     /// <summary>A rising wash of noise over the note's length (for build-ups into a downbeat).</summary>
     public static float[] Riser(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.05f);
+        var env = Env.Start(0f).To(1f, seconds, -3f).To(0f, 0.08f, 3f);
+        int n = Synth.Samples(env.duration);
         var b = Noise.Pink(n, seed);
         Filter.Apply(b, FilterMode.BandPass, Env.Sweep(300f, 7000f, seconds), 1.5f);
-        SoundFx.Shape(b, Env.Start(0f).To(1f, seconds, -3f).To(0f, 0.05f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 1.5f);
     }
 
@@ -106,94 +107,103 @@ public static class Instruments
     /// <summary>Picked synth bass: saw plus a square an octave down, a filter that snaps shut.</summary>
     public static float[] Bass(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.06f);
+        var env = Env.Note(0.003f, 0.12f, 0.7f, seconds, 0.08f);
+        int n = Synth.Samples(env.duration);
         var b = Osc.Render(Wave.Saw, hz, n);
         SoundFx.Add(b, Osc.Render(Wave.Square, hz * 0.5f, n), 0.6f);
         Filter.Apply(b, FilterMode.LowPass, Env.Start(300f + 2200f * velocity).ExpTo(260f, 0.18f), 1.3f);
-        SoundFx.Shape(b, Env.Adsr(0.003f, 0.12f, 0.7f, seconds, 0.05f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(SoundFx.SoftClip(b, 1.6f), velocity * 0.8f);
     }
 
     /// <summary>A round, deep bass: sine and a little triangle.</summary>
     public static float[] SubBass(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.08f);
+        var env = Env.Note(0.005f, 0.2f, 0.85f, seconds, 0.08f);
+        int n = Synth.Samples(env.duration);
         var b = Osc.Render(Wave.Sine, hz, n);
         SoundFx.Add(b, Osc.Render(Wave.Triangle, hz * 2f, n), 0.15f);
-        SoundFx.Shape(b, Env.Adsr(0.005f, 0.2f, 0.85f, seconds, 0.08f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(SoundFx.SoftClip(b, 1.3f), velocity);
     }
 
     /// <summary>Brass section: detuned saws swelling open with a delayed vibrato.</summary>
     public static float[] Brass(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.18f);
+        var env = Env.Note(0.025f, 0.15f, 0.8f, seconds, 0.15f);
+        int n = Synth.Samples(env.duration);
         var f = Osc.Vibrato(hz, n, 5.2f, 14f, 0.2f);
         var b = Osc.Unison(Wave.Saw, f, 3, 9f, seed);
         float open = 900f + hz * 3f * velocity;
         Filter.Apply(b, FilterMode.LowPass, Env.Start(hz * 1.2f).ExpTo(open * 1.6f, 0.06f).ExpTo(open, 0.25f), 1.1f);
-        SoundFx.Shape(b, Env.Adsr(0.025f, 0.15f, 0.8f, seconds, 0.15f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(SoundFx.SoftClip(b, 1.5f), velocity);
     }
 
     /// <summary>Singing lead: a thin pulse and a saw, vibrato after the attack.</summary>
     public static float[] Lead(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.12f);
+        var env = Env.Note(0.006f, 0.1f, 0.75f, seconds, 0.1f);
+        int n = Synth.Samples(env.duration);
         var f = Osc.Vibrato(hz, n, 5.8f, 18f, 0.18f);
         var b = Osc.Render(Wave.Square, f, 0f, 0.3f);
         SoundFx.Add(b, Osc.Render(Wave.Saw, f, 0.3f), 0.5f);
         Filter.Apply(b, FilterMode.LowPass, Math.Min(hz * 6f, 7000f), 0.9f);
-        SoundFx.Shape(b, Env.Adsr(0.006f, 0.1f, 0.75f, seconds, 0.1f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 0.6f);
     }
 
     /// <summary>Bright chip-like pluck: a pulse under a quickly closing filter.</summary>
     public static float[] Pluck(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.2f);
+        var env = Env.Start(0f).To(1f, 0.002f).To(0.4f, 0.08f, 3f).Hold(Math.Max(0f, seconds - 0.082f)).To(0f, 0.12f, 3f);
+        int n = Synth.Samples(env.duration);
         var b = Osc.Render(Wave.Square, hz, n, 0f, 0.25f);
         Filter.Apply(b, FilterMode.LowPass, Env.Start(Math.Min(hz * 10f, 12000f)).ExpTo(hz * 1.5f, 0.2f), 1.2f);
-        SoundFx.Shape(b, Env.Start(0f).To(1f, 0.002f).To(0.4f, 0.08f, 3f).Hold(Math.Max(0f, seconds - 0.08f)).To(0f, 0.12f, 3f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 0.55f);
     }
 
     /// <summary>Wide pad: many detuned saws, dark, slow to come and go.</summary>
     public static float[] Pad(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.6f);
+        var env = Env.Note(0.25f, 0.4f, 0.8f, seconds, 0.6f);
+        int n = Synth.Samples(env.duration);
         var b = Osc.Unison(Wave.Saw, Osc.Steady(hz, n), 5, 16f, seed);
         Filter.Apply(b, FilterMode.LowPass, Math.Min(hz * 4f, 2200f), 0.8f);
-        SoundFx.Shape(b, Env.Adsr(0.25f, 0.4f, 0.8f, Math.Max(0f, seconds - 0.25f), 0.6f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 0.5f);
     }
 
     /// <summary>String section: detuned saws with vibrato, thinned at the bottom.</summary>
     public static float[] Strings(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.35f);
+        var env = Env.Note(0.09f, 0.2f, 0.85f, seconds, 0.3f);
+        int n = Synth.Samples(env.duration);
         var f = Osc.Vibrato(hz, n, 5.5f, 10f, 0.1f);
         var b = Osc.Unison(Wave.Saw, f, 4, 11f, seed);
         Filter.Apply(b, FilterMode.LowPass, Math.Min(hz * 5f, 5000f), 0.8f);
         Filter.Apply(b, FilterMode.HighPass, 180f);
-        SoundFx.Shape(b, Env.Adsr(0.09f, 0.2f, 0.85f, seconds, 0.3f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 0.55f);
     }
 
     /// <summary>Short bowed stabs (ostinato strings).</summary>
     public static float[] Staccato(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.1f);
+        var env = Env.Note(0.004f, 0.06f, 0.5f, seconds * 0.6f, 0.07f);
+        int n = Synth.Samples(env.duration);
         var b = Osc.Unison(Wave.Saw, Osc.Steady(hz, n), 3, 9f, seed);
         Filter.Apply(b, FilterMode.LowPass, Env.Start(Math.Min(hz * 8f, 8000f)).ExpTo(hz * 3f, 0.1f), 1f);
-        SoundFx.Shape(b, Env.Adsr(0.004f, 0.06f, 0.5f, seconds * 0.6f, 0.07f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 0.6f);
     }
 
     /// <summary>Driven power chord: root, fifth and octave through heavy saturation, palm-muted when short.</summary>
     public static float[] PowerChord(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.08f);
+        var env = Env.Note(0.003f, 0.08f, 0.75f, seconds, 0.06f);
+        int n = Synth.Samples(env.duration);
         var b = new float[n];
         float[] ratios = { 1f, 1.4983f, 2f };
         for (int k = 0; k < ratios.Length; k++)
@@ -201,21 +211,22 @@ public static class Instruments
         SoundFx.SoftClip(b, 5f);
         Filter.Apply(b, FilterMode.LowPass, 3200f, 1f);
         Filter.Apply(b, FilterMode.HighPass, 90f);
-        SoundFx.Shape(b, Env.Adsr(0.003f, 0.08f, 0.75f, seconds, 0.06f));
+        SoundFx.Shape(b, env);
         return SoundFx.Gain(b, velocity * 0.45f);
     }
 
     /// <summary>Choir "ah": saws through two vowel formants, slow swell.</summary>
     public static float[] Choir(float hz, float seconds, float velocity, uint seed)
     {
-        int n = Synth.Samples(seconds + 0.4f);
+        var env = Env.Note(0.2f, 0.3f, 0.9f, seconds, 0.4f);
+        int n = Synth.Samples(env.duration);
         var src = Osc.Unison(Wave.Saw, Osc.Vibrato(hz, n, 4.8f, 12f), 4, 12f, seed);
         var a = Filter.Apply(SoundFx.Copy(src), FilterMode.BandPass, 750f, 5f);
         var o = Filter.Apply(SoundFx.Copy(src), FilterMode.BandPass, 1150f, 6f);
         var low = Filter.Apply(src, FilterMode.LowPass, 500f);
         SoundFx.Add(a, o, 0.6f);
         SoundFx.Add(a, low, 0.3f);
-        SoundFx.Shape(a, Env.Adsr(0.2f, 0.3f, 0.9f, seconds, 0.4f));
+        SoundFx.Shape(a, env);
         return SoundFx.Gain(a, velocity * 1.2f);
     }
 

@@ -32,7 +32,7 @@ public static class UiSounds
     {
         int n = Synth.Samples(seconds);
         var b = Osc.Render(Wave.Sine, Env.Sweep(hz, hz * fall, 0.02f), n);
-        SoundFx.Add(b, Osc.Render(Wave.Triangle, Env.Sweep(hz * 2f, hz * 2f * fall, 0.02f), n), 0.15f);
+        SoundFx.Add(b, Osc.Render(Wave.Sine, Env.Sweep(hz * 2f, hz * 2f * fall, 0.02f), n), 0.15f);
         return SoundFx.Shape(b, Env.Perc(0.0008f, seconds, 5f));
     }
 
