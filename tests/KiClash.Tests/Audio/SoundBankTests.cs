@@ -10,8 +10,6 @@ public class SoundBankTests : EngineTest
     public static IEnumerable<object[]> AllNames() => SoundBank.Names.Select(n => new object[] { n });
     public static IEnumerable<object[]> FighterNames() => FighterSounds.Names.Select(n => new object[] { n });
 
-    static bool IsLoop(string name) => name.StartsWith("music/") || FighterSounds.Loops(name.Split('#')[0]);
-
     /// <summary>Seconds a clip of this kind may last.</summary>
     static (float min, float max) LengthRange(string name) => name.Split('/')[0] switch
     {
@@ -47,7 +45,7 @@ public class SoundBankTests : EngineTest
         {
             var x = SoundMeasure.Channel(c, ch);
             int ms20 = Synth.Samples(0.02f), ms5 = Synth.Samples(0.005f);
-            if (IsLoop(name))
+            if (SoundBank.IsLoop(name))
             {
                 var (step, bend) = SoundMeasure.Join(x);
                 Assert.True(step < 4f && bend < 4f, $"join step {step:0.0}x, bend {bend:0.0}x a typical one");

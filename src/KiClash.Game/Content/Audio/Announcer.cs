@@ -69,7 +69,7 @@ public static class Announcer
     {
         int n = Synth.Samples(seconds);
         var b = SfxParts.Boom(n, seed, 55f, 4000f * size, 0.8f * size);
-        SoundFx.Add(b, Instruments.Crash(0f, 1f, 0.7f, seed), 0.5f);
+        SoundFx.Add(b, Instruments.Crash(0f, 1f, 0.7f, seed), 0.3f);
         SoundFx.Reverb(b, 0.75f, 0.4f, 0.35f);
         return SoundFx.Shape(b, Env.Const(1f).Hold(seconds - 0.3f).To(0f, 0.3f, 2f));
     }

@@ -30,6 +30,9 @@ public static class SoundBank
     /// Calling it again returns the same task.</summary>
     public static Task WarmUp() => _cache.WarmUp();
 
+    /// <summary>True for clips made to loop seamlessly (the held charge, the beam clash, the music).</summary>
+    public static bool IsLoop(string name) => SoundCatalog.IsLoop(name);
+
     /// <summary>True once the clip of the name has been made.</summary>
     public static bool IsMade(string name) => _cache.IsMade(name);
 

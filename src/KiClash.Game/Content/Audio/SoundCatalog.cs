@@ -24,6 +24,14 @@ internal static class SoundCatalog
         for (int i = 1; i < MusicTracks.Length; i++) yield return (MusicPrefix + MusicTracks[i], Music);
     }
 
+    public static bool IsLoop(string name)
+    {
+        if (name == null) return false;
+        if (name.StartsWith(MusicPrefix, StringComparison.Ordinal)) return true;
+        int hash = name.IndexOf('#');
+        return FighterSounds.Loops(hash < 0 ? name : name.Substring(0, hash));
+    }
+
     static AudioClip Music(string name) => Content.MusicTracks.Make(name.Substring(MusicPrefix.Length), name);
 
     static AudioClip OneShot(string name, float[] samples, float peak) => Synth.ToClip(name, SfxParts.Finish(samples), peak);

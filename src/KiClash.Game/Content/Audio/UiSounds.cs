@@ -168,7 +168,7 @@ public static class UiSounds
         foreach (int midi in new[] { 60, 64, 67, 72, 76 })
             SoundFx.AddAt(b, Instruments.Brass(Synth.Hz(midi), 1.7f, 1.05f, Synth.Seed(seed, midi)), 3 * beat, 0.45f);
         SoundFx.AddAt(b, Instruments.Timpani(Synth.Hz(48), 1f, 1f, seed), 3 * beat, 1f);
-        SoundFx.AddAt(b, Instruments.Crash(0f, 1f, 0.9f, seed), 3 * beat, 0.6f);
+        SoundFx.AddAt(b, Instruments.Crash(0f, 1f, 0.9f, seed), 3 * beat, 0.4f);
         SoundFx.AddAt(b, SfxParts.Shimmer(Synth.Samples(2f), seed, 2500f, 6000f, 8, 1.1f, Env.Perc(0.3f, 1.5f, 3f)), 3 * beat, 0.12f);
         SoundFx.Reverb(b, 0.7f, 0.4f, 0.3f);
         return SoundFx.Shape(b, Env.Const(1f).Hold(2.4f).To(0f, 0.4f, 2f));
