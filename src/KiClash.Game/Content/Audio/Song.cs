@@ -6,7 +6,8 @@ namespace KiClash.Content;
 /// A small step sequencer. A song has a tempo, a length in bars and tracks; each track plays one instrument
 /// from patterns of steps (sixteenths by default). Rendering makes an exactly cyclic stereo loop: notes that
 /// ring past the end are folded over the start, and the reverb, echoes and the master compressor run over the
-/// loop twice so their state at the start is their state at the end. The loop therefore repeats without a click.
+/// loop twice so their state at the start is their state at the end. The loop therefore repeats without a click;
+/// it starts a few milliseconds before the first downbeat, so its loop point is not on an attack.
 /// </summary>
 public sealed class Song
 {
@@ -82,8 +83,21 @@ public sealed class Song
         var (ml, mr) = SoundLoop.Cyclic(left, right, (l, r) => SoundFx.Compress(l, r, compressDb, 3f, 0.004f, 0.15f));
         SoundFx.SoftClip(ml, 1.3f);
         SoundFx.SoftClip(mr, 1.3f);
-        return Synth.ToClip(name, ml, mr, peak);
+        return Synth.ToClip(name, PreRoll(ml), PreRoll(mr), peak);
     }
+
+    /// <summary>Turns the loop so it starts a few milliseconds before the first downbeat: the loop point then sits
+    /// in the calm just before the hit instead of on its attack.</summary>
+    static float[] PreRoll(float[] loop)
+    {
+        int n = loop.Length, pre = Math.Min(PreRollSamples, n / 4);
+        var r = new float[n];
+        for (int i = 0; i < n; i++) r[i] = loop[(i - pre + n) % n];
+        return r;
+    }
+
+    /// <summary>How far before the downbeat a rendered loop starts.</summary>
+    public const int PreRollSamples = 256;
 
     void ApplyDuck(float[] dry, SongTrack trigger, float depth, float recover)
     {
