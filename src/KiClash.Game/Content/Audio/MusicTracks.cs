@@ -82,7 +82,7 @@ public static class MusicTracks
         var s = new Song(112f, 8);
         string[] prog = { "D", "C", "G", "D", "Bm", "G", "A", "Asus" };
 
-        s.Track(Instruments.Brass, 0.9f, 0.1f, 0.3f).Play(Bars(
+        s.Track(Instruments.Brass, 0.5f, 0.1f, 0.3f).Play(Bars(
             "D5 - - - - - A4 - D5 - E5 - F#5 - - -",
             "G5 - - - E5 - - - C5 - - - E5 - G5 -",
             "D5 - - - - - B4 - D5 - G5 - F#5 - E5 -",
@@ -91,21 +91,21 @@ public static class MusicTracks
             "G5 - - - F#5 - E5 - D5 - - - B4 - D5 -",
             "E5 - - - - - C#5 - E5 - A5 - G5 - E5 -",
             "A5 - - - - - - - - - - - . . . ."));
-        var horns = s.Track(Instruments.Brass, 0.45f, -0.35f, 0.3f);
+        var horns = s.Track(Instruments.Brass, 0.4f, -0.35f, 0.3f);
         ChordPart(s, horns, prog, "0,1,2 - - - - - . . 0,1,2 - - - . . . .", -1, 0.7f);
-        var strings = s.Track(Instruments.Staccato, 0.5f, 0.4f, 0.2f);
+        var strings = s.Track(Instruments.Staccato, 0.7f, 0.4f, 0.2f);
         ChordPart(s, strings, prog, "0 2 3 2 0 2 3 2 0 2 3 2 0 2 3 4", -1, 0.75f);
         ChordPart(s, s.Track(Instruments.Strings, 0.35f, -0.2f, 0.4f), prog, "0,2 - - - - - - - - - - - - - - -", 0, 0.6f);
-        var bass = s.Track(Instruments.Bass, 0.8f, 0f, 0.05f);
+        var bass = s.Track(Instruments.Bass, 0.55f, 0f, 0.05f);
         ChordPart(s, bass, prog, "0 . 0 . 3 . 0 . 0 . 0 . 3 . 2 .", -2, 0.85f);
 
-        var timp = s.Track(Instruments.Timpani, 0.7f, -0.1f, 0.25f);
+        var timp = s.Track(Instruments.Timpani, 0.45f, -0.1f, 0.25f);
         ChordPart(s, timp, prog, "0! . . . . . . . 0 . . . 0 . 0 .", -2, 0.8f);
         s.Track(Instruments.Kick, 0.9f, 0f, 0f).Play("x . . . . . . x x . . . . . . . ", 0, 8);
-        var snare = s.Track(Instruments.Snare, 0.55f, 0.05f, 0.15f);
+        var snare = s.Track(Instruments.Snare, 1.3f, 0.05f, 0.15f);
         snare.Play(Times(". . . . x . . . . . . . x . . o", 7) + " . . . . x . . . x . x . X x X X");
         s.Track(Instruments.Crash, 0.35f, -0.3f, 0.3f).Play("X", 0).Play("x", 4 * 16);
-        s.Track(Instruments.HatClosed, 0.25f, 0.35f, 0f).Play(". . x . . . x . . . x . . . x .", 0, 8);
+        s.Track(Instruments.HatClosed, 1f, 0.35f, 0f).Play(". . x . . . x . . . x . . . x .", 0, 8);
         return s;
     }
 
@@ -127,17 +127,17 @@ public static class MusicTracks
             "D5 - - - G5 - B5 - D6 - - - B5 - G5 -",
             "A5 - - - F5 - A5 - C6 - - - A5 - F5 -",
             "G5 - - - - - D5 - G5 - B5 - D6 - - -"));
-        var arp = s.Track(Instruments.Pluck, 0.4f, -0.4f, 0.15f);
+        var arp = s.Track(Instruments.Pluck, 0.5f, -0.4f, 0.15f);
         ChordPart(s, arp, prog, "0 1 2 3 2 1 0 1 2 3 4 3 2 1 2 1", 0, 0.7f);
         var pad = s.Track(Instruments.Pad, 0.35f, 0f, 0.35f);
         Held(s, pad, prog, 0, 0.6f);
-        var bass = s.Track(Instruments.Bass, 0.75f, 0f, 0.02f);
+        var bass = s.Track(Instruments.Bass, 0.5f, 0f, 0.02f);
         ChordPart(s, bass, prog, ". . 0 . 3 . 0 . . . 0 . 3 . 2 3", -2, 0.9f);
-        var kick = s.Track(Instruments.Kick, 0.85f, 0f, 0f).Play("X . . . x . . . x . . . x . . .", 0, 8);
+        var kick = s.Track(Instruments.Kick, 0.7f, 0f, 0f).Play("X . . . x . . . x . . . x . . .", 0, 8);
         s.Duck(pad, kick, 0.55f, 0.2f);
-        s.Track(Instruments.Clap, 0.5f, 0.1f, 0.2f).Play(". . . . x . . . . . . . x . . .", 0, 8);
-        s.Track(Instruments.HatOpen, 0.22f, 0.3f, 0.05f).Play(". . x . . . x . . . x . . . x .", 0, 8);
-        s.Track(Instruments.HatClosed, 0.18f, -0.3f, 0f).Play("x o x o x o x o x o x o x o x x", 0, 8);
+        s.Track(Instruments.Clap, 1.6f, 0.1f, 0.2f).Play(". . . . x . . . . . . . x . . .", 0, 8);
+        s.Track(Instruments.HatOpen, 0.6f, 0.3f, 0.05f).Play(". . x . . . x . . . x . . . x .", 0, 8);
+        s.Track(Instruments.HatClosed, 0.6f, -0.3f, 0f).Play("x o x o x o x o x o x o x o x x", 0, 8);
         s.Track(Instruments.Crash, 0.3f, 0.3f, 0.2f).Play("x");
         return s;
     }
@@ -149,13 +149,13 @@ public static class MusicTracks
     static Song Versus()
     {
         var s = new Song(104f, 8) { reverbRoom = 0.85f, reverbDamp = 0.35f };
-        var ost = s.Track(Instruments.Staccato, 0.7f, -0.15f, 0.15f);
+        var ost = s.Track(Instruments.Staccato, 1f, -0.15f, 0.15f);
         string riffE = "E2 E2 E3 E2 E2 E3 E2 F2 E2 E2 E3 E2 G2 E2 F2 E2";
         string riffF = "F2 F2 F3 F2 F2 F3 F2 E2 F2 F2 F3 F2 A2 F2 G2 F2";
         string riffC = "C2 C2 C3 C2 C2 C3 C2 D2 C2 C2 C3 C2 E2 C2 D2 C2";
         string riffB = "B1 B1 B2 B1 B1 B2 B1 C2 B1 B1 B2 B1 D#2 B1 C2 B1";
         ost.Play(Bars(riffE, riffE, riffF, riffE, riffE, riffC, riffB, riffB));
-        var sub = s.Track(Instruments.SubBass, 0.7f, 0f, 0f);
+        var sub = s.Track(Instruments.SubBass, 0.3f, 0f, 0f);
         sub.Play(Bars("E1 - - - - - - - - - - - - - - -", "E1 - - - - - - - - - - - - - - -",
             "F1 - - - - - - - - - - - - - - -", "E1 - - - - - - - - - - - - - - -",
             "E1 - - - - - - - - - - - - - - -", "C2 - - - - - - - - - - - - - - -",
@@ -165,17 +165,17 @@ public static class MusicTracks
             "C5 - - - - - - - - - - - - - - -", "B4 - - - - - - - A#4 - - - - - - -",
             "B4,G5 - - - - - - - - - - - - - - -", "C5,G5 - - - - - - - - - - - - - - -",
             "B4,F#5 - - - - - - - - - - - - - - -", "A4,D#5 - - - - - - - C5,F#5 - - - - - - -"));
-        var bell = s.Track(Instruments.Bell, 0.3f, 0.45f, 0.5f);
+        var bell = s.Track(Instruments.Bell, 0.45f, 0.45f, 0.5f);
         bell.Play(Bars(". . . . . . . . E6 . . . . . . .", ". . . . . . . . F6 . . . E6 . . .",
             ". . . . . . . . . . . . . . . .", ". . . . . . . . B5 . . . . . . .",
             ". . . . . . . . E6 . . . . . . .", ". . . . . . . . G6 . . . F6 . . .",
             ". . . . . . . . F#6 . . . . . . .", ". . . . . . . . D#6 . . . . . . ."));
-        s.Track(Instruments.Kick, 0.9f, 0f, 0.05f).Play("X . . x . . . . X . . x . . . .", 0, 8);
+        s.Track(Instruments.Kick, 0.7f, 0f, 0.05f).Play("X . . x . . . . X . . x . . . .", 0, 8);
         var toms = s.Track(Instruments.Tom, 0.5f, -0.25f, 0.25f);
         toms.Play(Times(". . . . . . . . . . . . . . . .", 3) + " . . . . . . . . . . . . G2 . D2 .", 0, 2);
         toms.Play("G2 . G2 . D2 . D2 . G2 G2 D2 D2 G2 D2 G2 D2", 7 * 16);
-        s.Track(Instruments.Clap, 0.35f, 0.2f, 0.6f).Play(". . . . . . . . . . . . x . . .", 0, 8);
-        s.Track(Instruments.HatClosed, 0.14f, 0.4f, 0f).Play("x . x x x . x x x . x x x . x x", 0, 8);
+        s.Track(Instruments.Clap, 1.2f, 0.2f, 0.6f).Play(". . . . . . . . . . . . x . . .", 0, 8);
+        s.Track(Instruments.HatClosed, 0.5f, 0.4f, 0f).Play("x . x x x . x x x . x x x . x x", 0, 8);
         s.Track(Instruments.Timpani, 0.5f, 0f, 0.3f).Play("E2", 0).Play("F2", 32).Play("B1", 96);
         return s;
     }
@@ -188,27 +188,27 @@ public static class MusicTracks
     {
         var s = new Song(92f, 8) { reverbRoom = 0.85f };
         string[] prog = { "Dm", "Bb", "Gm", "A", "Dm", "Bb", "C", "A" };
-        var strings = s.Track(Instruments.Strings, 0.6f, -0.3f, 0.4f);
+        var strings = s.Track(Instruments.Strings, 0.8f, -0.3f, 0.4f);
         strings.Play(Bars("D4 - - - - - - - E4 - - - - - - -", "F4 - - - - - - - G4 - - - - - - -",
             "G4 - - - - - - - Bb4 - - - - - - -", "A4 - - - - - - - C#5 - - - - - - -",
             "D5 - - - - - - - E5 - - - - - - -", "F5 - - - - - - - G5 - - - - - - -",
             "E5 - - - - - - - G5 - - - - - - -", "A5 - - - - - - - C#6 - - - - - - -"));
         var choir = s.Track(Instruments.Choir, 0.45f, 0.25f, 0.5f);
         Held(s, choir, prog, 0, 0.55f);
-        var ost = s.Track(Instruments.Staccato, 0.45f, 0.35f, 0.2f);
+        var ost = s.Track(Instruments.Staccato, 0.6f, 0.35f, 0.2f);
         ChordPart(s, ost, prog, "0 0 2 0 0 0 2 0 0 0 2 0 0 2 3 2", -1, 0.5f, 1f);
-        var bass = s.Track(Instruments.SubBass, 0.7f, 0f, 0f);
+        var bass = s.Track(Instruments.SubBass, 0.3f, 0f, 0f);
         ChordPart(s, bass, prog, "0 - - - - - - - 0 - - - 0 - 0 -", -2, 0.8f);
-        var timp = s.Track(Instruments.Timpani, 0.8f, 0f, 0.3f);
+        var timp = s.Track(Instruments.Timpani, 0.4f, 0f, 0.3f);
         ChordPart(s, timp, prog, "0! . . . . . . . 0 . . . 0 . 0 0", -2, 0.5f, 1.2f);
         timp.Play("A1 A1 A1 A1 A1 A1 A1 A1 A1 A1 A1 A1 A1 A1 A1! A1!", 7 * 16);
         s.Track(Instruments.Kick, 0.7f, 0f, 0.1f).Play("X . . . . . . . x . . . . . . .", 0, 8);
-        var snare = s.Track(Instruments.Snare, 0.45f, 0.1f, 0.3f);
+        var snare = s.Track(Instruments.Snare, 0.9f, 0.1f, 0.3f);
         snare.Play(". . . . . . . . . . . . X . . .", 0, 6);
         snare.Play("o . o . o . o . x . x . x . x . x x x x x x x x X X X X X X X X", 6 * 16);
-        s.Track(Instruments.Riser, 0.35f, 0f, 0.2f).Note(6 * 16, 60, 32, 0.9f);
+        s.Track(Instruments.Riser, 1f, 0f, 0.2f).Note(6 * 16, 60, 32, 0.9f);
         s.Track(Instruments.Crash, 0.4f, 0f, 0.4f).Play("X").Play("x", 4 * 16);
-        s.Track(Instruments.Brass, 0.5f, 0.1f, 0.35f).Play(Bars(Times(". . . . . . . . . . . . . . . .", 4),
+        s.Track(Instruments.Brass, 0.35f, 0.1f, 0.35f).Play(Bars(Times(". . . . . . . . . . . . . . . .", 4),
             "D4,A4 - - - - - - - . . . . . . . .", "D4,F4,Bb4 - - - - - - - . . . . . . . .",
             "E4,G4,C5 - - - - - - - . . . . . . . .", "E4,A4,C#5 - - - - - - - - - - - - - - -"));
         return s;
@@ -223,11 +223,11 @@ public static class MusicTracks
         var s = new Song(164f, 16) { reverbRoom = 0.55f, compressDb = -14f };
         string[] half = { "Am", "F", "C", "G", "Am", "F", "G", "E" };
         string[] prog = half.Concat(half).ToArray();
-        var guitar = s.Track(Instruments.PowerChord, 0.6f, -0.45f, 0.05f);
+        var guitar = s.Track(Instruments.PowerChord, 0.75f, -0.45f, 0.05f);
         ChordPart(s, guitar, prog, "0 . 0 . 0 . 0 0 . 0 0 . 0 . 0 0", -2, 0.85f);
-        var guitar2 = s.Track(Instruments.PowerChord, 0.45f, 0.45f, 0.05f);
+        var guitar2 = s.Track(Instruments.PowerChord, 0.6f, 0.45f, 0.05f);
         ChordPart(s, guitar2, prog, "0 . 0 0 . 0 0 . 0 . 0 0 . 0 0 .", -2, 0.8f);
-        var bass = s.Track(Instruments.Bass, 0.8f, 0f, 0f);
+        var bass = s.Track(Instruments.Bass, 0.3f, 0f, 0f);
         ChordPart(s, bass, prog, "0 0 0 0 0 0 3 0 0 0 0 0 0 0 3 2", -2, 0.9f);
         var lead = s.Track(Instruments.Lead, 0.55f, 0.1f, 0.25f);
         lead.effect = b => SoundFx.Echo(b, 60f / 164f * 0.75f, 0.3f, 0.25f);
@@ -240,16 +240,16 @@ public static class MusicTracks
             "E6 - - - - - - - C6 - - - G5 - E5 -", "D6 - - - - - - - B5 - - - G5 - B5 -",
             "C6 - - - B5 - A5 - E5 - - - A5 - C6 -", "F6 - - - E6 - D6 - C6 - - - A5 - F5 -",
             "G6 - - - F6 - D6 - B5 - - - G5 - B5 -", "E6 - - - - - - - - - - - B5 - G#5 -"));
-        var stabs = s.Track(Instruments.Staccato, 0.4f, 0.3f, 0.2f);
+        var stabs = s.Track(Instruments.Staccato, 0.55f, 0.3f, 0.2f);
         ChordPart(s, stabs, prog, "0,1,2 . . . . . . . . . . . 0,1,2 . 0,1,2 .", 0, 0.8f);
         var pad = s.Track(Instruments.Strings, 0.3f, -0.2f, 0.35f);
         Held(s, pad, prog, 0, 0.6f);
-        var kick = s.Track(Instruments.Kick, 0.95f, 0f, 0f);
+        var kick = s.Track(Instruments.Kick, 0.75f, 0f, 0f);
         kick.Play(Times("X . . . . . x . x . x . . . . .", 7) + " X . . . . . x . x . x . x x x x", 0, 2);
         s.Duck(pad, kick, 0.4f, 0.15f);
-        var snare = s.Track(Instruments.Snare, 0.65f, 0.05f, 0.15f);
+        var snare = s.Track(Instruments.Snare, 1.1f, 0.05f, 0.15f);
         snare.Play(Times(". . . . X . . . . . . . X . . .", 7) + " . . . . X . . . X . X X X X X X", 0, 2);
-        s.Track(Instruments.HatClosed, 0.22f, 0.35f, 0f).Play("x . x . x . x . x . x . x . x o", 0, 16);
+        s.Track(Instruments.HatClosed, 0.7f, 0.35f, 0f).Play("x . x . x . x . x . x . x . x o", 0, 16);
         s.Track(Instruments.Crash, 0.35f, -0.35f, 0.25f).Play("X").Play("X", 8 * 16);
         s.Track(Instruments.Tom, 0.5f, -0.2f, 0.2f).Play(". . . . . . . . A2 A2 E2 E2 C2 C2 A1 A1", 15 * 16);
         return s;
