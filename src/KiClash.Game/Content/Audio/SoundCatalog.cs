@@ -44,7 +44,7 @@ internal static class SoundCatalog
         string variant = hash < 0 ? "" : name.Substring(hash + 1);
         var voice = SfxVoice.For(variant, Synth.Seed(name));
         var samples = FighterSounds.Recipe(baseName)(voice);
-        if (FighterSounds.Loops(baseName)) return Synth.ToClip(name, samples, 0.75f);
+        if (FighterSounds.Loops(baseName)) return Synth.ToClip(name, samples, 0.6f); // held under everything else: softer
         return Synth.ToClip(name, SfxParts.Finish(samples), 0.9f);
     }
 }
