@@ -12,7 +12,7 @@ internal static class SoundCatalog
 
     public static IEnumerable<(string name, Func<string, AudioClip> make)> All()
     {
-        foreach (var name in UiSounds.Names) yield return (name, n => OneShot(n, UiSounds.Make(n, Synth.Seed(n)), 0.8f));
+        foreach (var name in UiSounds.Names) yield return (name, n => OneShot(n, UiSounds.Make(n, Synth.Seed(n)), UiSounds.Peak(n)));
         yield return (MusicPrefix + MusicTracks[0], Music);
         foreach (var name in FighterSounds.Names)
         {

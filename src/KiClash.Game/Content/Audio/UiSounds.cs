@@ -10,6 +10,10 @@ public static class UiSounds
         "ui/error", "ui/spin_tick", "ui/win_fanfare", "ui/lose_stinger",
     };
 
+    /// <summary>The peak each sound is scaled to: the dense buzz of the error sound sits lower so it is not the
+    /// loudest thing in the menus.</summary>
+    public static float Peak(string name) => name == "ui/error" ? 0.5f : 0.8f;
+
     public static float[] Make(string name, uint seed) => name switch
     {
         "ui/click" => Click(seed),
