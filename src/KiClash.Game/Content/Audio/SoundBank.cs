@@ -1,0 +1,149 @@
+using KiClash.Engine;
+
+namespace KiClash.Content;
+
+/// <summary>
+/// Every sound of the game by name, synthesised on first use and kept. Fighter clips ("sfx/hit_1" …) also come
+/// as "#heavy" (deeper, for bosses) and "#light" (brighter, for slim fighters); interface sounds are under
+/// "ui/", announcer calls under "voice/", music loops under "music/" (or through <see cref="Music"/>).
+/// <see cref="WarmUp"/> makes them all on background threads at start so no frame waits for one; a
+/// <see cref="Get"/> of a clip still being made waits for it (or makes it) and returns the same clip.
+/// </summary>
+public static class SoundBank
+{
+    static readonly ClipCache _cache = new();
+
+    /// <summary>The clip of a name; null (and an error logged once) only for a name the bank does not know.
+    /// A variant that does not exist falls back to its base ("sfx/explosion#heavy" gives "sfx/explosion").</summary>
+    public static AudioClip Get(string name) => _cache.Get(name);
+
+    /// <summary>A music loop by track name: "MAIN", "ARCADE", "VERUS", "PREPARE", "BATTLE".</summary>
+    public static AudioClip Music(string name) => _cache.Music(name);
+
+    /// <summary>Every name <see cref="Get"/> knows, in the order warm-up makes them.</summary>
+    public static IReadOnlyList<string> Names => _cache.names;
+
+    /// <summary>The music track names.</summary>
+    public static IReadOnlyList<string> MusicNames => SoundCatalog.MusicTracks;
+
+    /// <summary>Starts making every clip on background threads; returns at once. The task ends when all are made.
+    /// Calling it again returns the same task.</summary>
+    public static Task WarmUp() => _cache.WarmUp();
+
+    /// <summary>True for clips made to loop seamlessly (the held charge, the beam clash, the music).</summary>
+    public static bool IsLoop(string name) => SoundCatalog.IsLoop(name);
+
+    /// <summary>True once the clip of the name has been made.</summary>
+    public static bool IsMade(string name) => _cache.IsMade(name);
+
+    /// <summary>Writes every clip as a WAV file under the folder ("sfx/hit_1#heavy" as sfx/hit_1-heavy.wav).</summary>
+    public static void ExportAll(string dir) => _cache.ExportAll(dir);
+}
+
+/// <summary>The store behind <see cref="SoundBank"/>: one lazily made clip per name, safe from any thread.</summary>
+internal sealed class ClipCache
+{
+    readonly Dictionary<string, Lazy<AudioClip>> _clips = new(StringComparer.Ordinal);
+    readonly Dictionary<string, string> _music = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    readonly object _gate = new();
+    readonly string[] _names;
+    Task _warm;
+
+    /// <summary>Told each name as its clip is made, on the thread that made it.</summary>
+    internal Action<string> onMade;
+
+    public ClipCache()
+    {
+        var names = new List<string>();
+        foreach (var (name, make) in SoundCatalog.All())
+        {
+            var n = name;
+            var m = make;
+            _clips[n] = new Lazy<AudioClip>(() => Make(n, m), LazyThreadSafetyMode.ExecutionAndPublication);
+            names.Add(n);
+        }
+        foreach (var track in SoundCatalog.MusicTracks) _music[track] = SoundCatalog.MusicPrefix + track;
+        _names = names.ToArray();
+    }
+
+    public IReadOnlyList<string> names => _names;
+
+    public AudioClip Get(string name)
+    {
+        if (name != null && _clips.TryGetValue(name, out var lazy)) return lazy.Value;
+        return Fallback(name);
+    }
+
+    AudioClip Fallback(string name)
+    {
+        int hash = name?.IndexOf('#') ?? -1;
+        if (hash > 0 && _clips.TryGetValue(name.Substring(0, hash), out var lazy)) return lazy.Value;
+        lock (_gate)
+        {
+            if (_reported.Add(name ?? "")) Log.Error($"No sound named '{name}'.");
+        }
+        return null;
+    }
+
+    public AudioClip Music(string track)
+    {
+        if (track != null && _music.TryGetValue(track, out var name)) return Get(name);
+        return Fallback(SoundCatalog.MusicPrefix + track);
+    }
+
+    public bool IsMade(string name) => name != null && _clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
+
+    AudioClip Make(string name, Func<string, AudioClip> make)
+    {
+        onMade?.Invoke(name);
+        try
+        {
+            var clip = make(name);
+            if (clip != null) return clip;
+            Log.Error($"The sound '{name}' came out empty.");
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Making the sound '{name}' failed: {e}");
+        }
+        return AudioClip.Create(name, new float[Synth.Samples(0.05f)], 1, Synth.Rate);
+    }
+
+    /// <summary>Makes everything on a few low-priority background threads, in catalogue order.</summary>
+    public Task WarmUp()
+    {
+        lock (_gate)
+        {
+            if (_warm != null) return _warm;
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            _warm = done.Task;
+            int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3), left = workers, next = -1;
+            for (int w = 0; w < workers; w++)
+            {
+                var t = new Thread(() =>
+                {
+                    for (int i = Interlocked.Increment(ref next); i < _names.Length; i = Interlocked.Increment(ref next))
+                        _ = _clips[_names[i]].Value;
+                    if (Interlocked.Decrement(ref left) == 0) done.SetResult();
+                })
+                {
+                    IsBackground = true,
+                    Priority = ThreadPriority.BelowNormal,
+                    Name = "Sound warm-up " + w,
+                };
+                t.Start();
+            }
+            return _warm;
+        }
+    }
+
+    public void ExportAll(string dir)
+    {
+        foreach (var name in _names) Get(name).SaveWav(Path.Combine(dir, FileName(name)));
+    }
+
+    /// <summary>"sfx/hit_1#heavy" → "sfx/hit_1-heavy.wav" (a folder per kind).</summary>
+    internal static string FileName(string name) =>
+        name.Replace('#', '-').Replace('/', Path.DirectorySeparatorChar) + ".wav";
+}

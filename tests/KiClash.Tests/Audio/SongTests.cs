@@ -1,0 +1,108 @@
+using KiClash.Content;
+using KiClash.Engine;
+using Xunit;
+
+namespace KiClash.Tests;
+
+public class SongTests : EngineTest
+{
+    /// <summary>A gate: the note's velocity held for exactly its length, so its start, length and level show.</summary>
+    static float[] Gate(float hz, float seconds, float velocity, uint seed)
+    {
+        var b = new float[Synth.Samples(seconds)];
+        Array.Fill(b, velocity);
+        return b;
+    }
+
+    [Theory]
+    [InlineData("A4", 69f, 0.9f)]
+    [InlineData("C4", 60f, 0.9f)]
+    [InlineData("F#3", 54f, 0.9f)]
+    [InlineData("Bb2", 46f, 0.9f)]
+    [InlineData("C#6!", 85f, 1.15f)]
+    [InlineData("E1~", 28f, 0.6f)]
+    [InlineData("X", 60f, 1.15f)]
+    [InlineData("o", 60f, 0.45f)]
+    public void Note_names_read_as_midi_numbers_and_velocities(string token, float midi, float velocity)
+    {
+        var (m, v) = SongTrack.ParseNote(token);
+        Assert.Equal(midi, m);
+        Assert.Equal(velocity, v);
+    }
+
+    [Fact]
+    public void Patterns_place_notes_on_steps_hold_them_and_stack_chords()
+    {
+        var song = new Song(120f, 1);                     // 16 steps of 0.125 s
+        var t = song.Track(Gate);
+        t.Play("x . . . C4 - - . C4,E4 . | . . X - - .");
+        var dry = t.Render(song.loopSamples, 1);
+        int step = song.StepSample(1);
+        Assert.Equal(Synth.Samples(2f), song.loopSamples);
+        Assert.Equal(0.85f, dry[step / 2], 3);            // first hit
+        Assert.Equal(0f, dry[step + step / 2]);
+        Assert.Equal(0.9f, dry[6 * step + step / 2], 3);  // C4 held over steps 4 to 6
+        Assert.Equal(0f, dry[7 * step + step / 2]);
+        Assert.Equal(1.8f, dry[8 * step + step / 2], 3);  // two chord notes together
+        Assert.Equal(0f, dry[9 * step + step / 2]);
+        Assert.Equal(1.15f, dry[14 * step + step / 2], 3); // the accent held three steps
+        Assert.Equal(0f, dry[15 * step + step / 2]);
+    }
+
+    [Fact]
+    public void Notes_ringing_past_the_end_fold_over_the_start_and_swing_delays_odd_steps()
+    {
+        var song = new Song(120f, 1) { swing = 0.5f };
+        var t = song.Track(Gate);
+        t.Note(14, 60, 4);                                // steps 14..17: two steps past the end
+        t.Note(5, 60, 1);
+        var dry = t.Render(song.loopSamples, 1);
+        int step = song.StepSample(1);
+        Assert.Equal(1f, dry[step / 2], 3);
+        Assert.Equal(1f, dry[step + step / 2], 3);
+        Assert.Equal(0f, dry[2 * step + step / 2]);
+        Assert.Equal(0f, dry[5 * step + step / 4]);        // the odd step starts half a step late
+        Assert.Equal(1f, dry[5 * step + 3 * step / 4], 3);
+    }
+
+    [Fact]
+    public void Rendered_song_is_a_stereo_loop_of_whole_bars_that_joins_cleanly()
+    {
+        var song = new Song(150f, 2);
+        song.Track(Instruments.Kick).Play("x . . . x . . . x . . . x . . .", 0, 2);
+        song.Track(Instruments.Pad, 0.6f, -0.8f, 0.5f).Note(24, 57, 12).Note(24, 64, 12); // rings over the loop point
+        var clip = song.Render("test");
+        Assert.Equal(2, clip.channels);
+        Assert.Equal(song.loopSamples, clip.samples);
+        Assert.Equal(2 * 4 * 60f / 150f, clip.length, 3);
+        var left = SoundMeasure.Channel(clip, 0);
+        var right = SoundMeasure.Channel(clip, 1);
+        Assert.True(SoundMeasure.Rms(left) > SoundMeasure.Rms(right));   // the pad sits on the left
+        foreach (var ch in new[] { left, right })
+        {
+            var (stepJump, bend) = SoundMeasure.Join(ch);
+            Assert.True(stepJump < 4f && bend < 4f, $"{stepJump} {bend}");
+        }
+        Assert.True(SoundFx.Peak(left) <= 1f && SoundFx.Peak(right) <= 1f);
+    }
+
+    public static IEnumerable<object[]> InstrumentNames() =>
+        typeof(Instruments).GetMethods(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Static)
+            .Where(m => m.ReturnType == typeof(float[])).Select(m => new object[] { m.Name });
+
+    [Theory]
+    [MemberData(nameof(InstrumentNames))]
+    public void Every_instrument_note_sounds_and_dies_away_before_its_buffer_ends(string name)
+    {
+        var play = (Instrument)Delegate.CreateDelegate(typeof(Instrument), typeof(Instruments).GetMethod(name));
+        foreach (float gate in new[] { 0.05f, 0.4f, 1.5f })
+        {
+            var note = play(Synth.Hz(57), gate, 1f, 9);
+            Assert.True(note.Length >= Synth.Samples(0.02f), $"{gate}s: too short");
+            Assert.True(SoundMeasure.Rms(note) > 0.02f, $"{gate}s: silent");
+            Assert.True(MathF.Abs(note[0]) < 0.05f, $"{gate}s: starts at {note[0]}");
+            float end = SoundMeasure.Rms(note.AsSpan(note.Length - Synth.Samples(0.004f)));
+            Assert.True(end < 0.005f, $"{gate}s: cut off at level {end}");
+        }
+    }
+}
