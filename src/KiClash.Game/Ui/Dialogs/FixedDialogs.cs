@@ -141,6 +141,8 @@ public sealed class RatingDialog : BaseDialog
     public IconKind starOn = IconKind.Star, starOff = IconKind.StarEmpty;
     public UiIcon[] _Star = Array.Empty<UiIcon>();
     public GameObject Rate, Rate_success, textRate, textEpRate;
+    /// <summary>The button of the thanks.</summary>
+    public Button closeButton;
 
     public override void Setup(DialogParams dialogParams) { }
 
@@ -195,7 +197,8 @@ public sealed class RatingDialog : BaseDialog
         yield return new WaitForSecondsRealtime(2f);
         Rate.SetActive(false);
         Rate_success.SetActive(true);
-        UiNav.FocusDefault(Rate_success.GetComponentInChildren<Button>(), true);
+        defaultSelection = closeButton;
+        UiNav.FocusDefault(closeButton, true);
     }
 
     public static GameObject Build()
@@ -238,14 +241,18 @@ public sealed class RatingDialog : BaseDialog
         d.Rate_success = UiKit.Node(t, "Rate_success").gameObject;
         d.Rate_success.rectTransform.Stretch();
         var done = d.Rate_success.transform;
-        var check = UiKit.IconButton(done, IconKind.Check, null, 96f, ButtonStyle.Positive);
-        check.interactable = false;
-        check.colors = ColorBlock.defaultColorBlock with { disabledColor = Color.White };
+        var check = GameObject.CreateUI("Check", done).AddComponent<ButtonSkin>();
+        check.color = GameTheme.positive;
+        check.cornerRadius = 48f;
+        check.depth = 5f;
+        check.raycastTarget = false;
         check.At(Anchors.Top, new Vector2(0f, 96f), new Vector2(96f, 96f));
+        UiKit.Icon(check.transform, IconKind.Check, 44f).At(Anchors.Center, new Vector2(0f, -3f), new Vector2(44f, 44f));
         UiKit.Title(done, "THANK YOU!", 48f).At(Anchors.Top, new Vector2(0f, 200f), new Vector2(600f, 60f));
         UiKit.Label(done, "Your rating helps the game grow.", 25f, color: GameTheme.textDim).At(Anchors.Top, new Vector2(0f, 262f), new Vector2(640f, 34f));
         var close = UiKit.Button(done, "CLOSE", d.OnNo, ButtonStyle.Primary, size);
         close.At(Anchors.Bottom, new Vector2(0f, -34f), size);
+        d.closeButton = close;
         d.Rate_success.SetActive(false);
         return d.gameObject;
     }

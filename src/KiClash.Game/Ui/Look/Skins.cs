@@ -95,8 +95,15 @@ public class ButtonSkin : Image
         UiDraw.GradientRect(list, xf, face, rad, Adjust(hue.Shade(0.22f)), Adjust(hue.Shade(-0.2f)));
         if (gloss)
         {
-            var g = new Rect(face.x + 4f, face.y + 3f, face.width - 8f, face.height * 0.46f);
-            UiDraw.GradientRect(list, xf, g, MathF.Max(0f, rad - 4f), 4f, Adjust(new Color(1, 1, 1, 0.30f)), Adjust(new Color(1, 1, 1, 0.06f)));
+            bool round = rad >= MathF.Min(face.width, face.height) * 0.5f - 0.5f;
+            if (round)
+                list.Ellipse(xf, new Vector2(face.center.X, face.y + face.height * 0.3f), face.width * 0.34f, face.height * 0.2f,
+                    Adjust(new Color(1, 1, 1, 0.32f)), Adjust(new Color(1, 1, 1, 0.04f)));
+            else
+            {
+                var g = new Rect(face.x + 4f, face.y + 3f, face.width - 8f, face.height * 0.46f);
+                UiDraw.GradientRect(list, xf, g, MathF.Max(0f, rad - 4f), 4f, Adjust(new Color(1, 1, 1, 0.30f)), Adjust(new Color(1, 1, 1, 0.06f)));
+            }
         }
         UiDraw.Edge(list, xf, face, rad, 2f, Adjust(hue.Shade(0.6f).WithAlpha(0.9f)));
     }

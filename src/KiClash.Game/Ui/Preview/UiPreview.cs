@@ -16,7 +16,7 @@ public static class UiPreview
     /// <summary>The names <see cref="Start"/> knows.</summary>
     public static readonly string[] Names =
     {
-        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "helpdialog", "help", "menu", "loading", "battle", "cover",
+        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "loading", "battle", "cover",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -85,6 +85,11 @@ public static class UiPreview
                 case "pell": DialogManager.Show(DialogIndex.BuyPellDialog, new BuyPellDialogParams { pell = 200 }); break;
                 case "diamond": DialogManager.Show(DialogIndex.BuyDiamondDialog, new BuyDiamondDialogParams { diamond = 100 }); break;
                 case "rating": DialogManager.Show(DialogIndex.RatingDialog); break;
+                case "rated":
+                    DialogManager.Show(DialogIndex.RatingDialog);
+                    Platform.urlOpener = _ => true;
+                    ((RatingDialog)DialogManager.CurrentDialog()).Rate_Star(4);
+                    break;
                 case "helpdialog": DialogManager.Show(DialogIndex.HelpDialog); break;
                 case "loading": GlobalGUI.I.loadMainMenu.ShowBackground(StuckLoadScene); break;
                 case "battle":
