@@ -12,6 +12,10 @@ public sealed class Options
     public bool offline;
     public bool help;
 
+    // ---- interface preview (hidden flag): --ui-preview NAME shows one dialog or page on its own
+    public string uiPreview;
+    // ---- end interface preview
+
     public const string Usage = """
         Usage: kiclash [flags]
 
@@ -58,6 +62,9 @@ public sealed class Options
                     case "--screenshot": o.screenshot = Value(); break;
                     case "--offline": o.offline = true; break;
                     case "--help": case "-h": o.help = true; break;
+                    // ---- interface preview
+                    case "--ui-preview": o.uiPreview = Value(); break;
+                    // ---- end interface preview
                     default: throw new FormatException($"unknown flag '{a}'");
                 }
             }

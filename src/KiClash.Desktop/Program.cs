@@ -22,6 +22,7 @@ public static class Program
             deviceId = o.deviceId,
             seed = o.seed,
             offline = o.offline,
+            uiPreview = o.uiPreview, // interface preview
         });
 
         try

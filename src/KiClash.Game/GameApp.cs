@@ -11,12 +11,17 @@ public static class GameApp
         public string deviceId;
         public int? seed;
         public bool offline;
+        /// <summary>Interface preview: show this dialog or page on its own instead of the game.</summary>
+        public string uiPreview;
     }
 
     public const int TitleCardScene = 0;
 
+    static string _uiPreview;
+
     public static void Configure(Settings s)
     {
+        _uiPreview = s.uiPreview;
         Application.persistentDataPath = s.dataDir;
         Directory.CreateDirectory(s.dataDir);
         Log.OpenFile(s.dataDir);
@@ -29,6 +34,9 @@ public static class GameApp
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void Start()
     {
+        // ---- interface preview
+        if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
+        // ---- end interface preview
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
         SceneManager.LoadScene(TitleCardScene);
     }

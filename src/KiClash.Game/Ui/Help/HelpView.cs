@@ -1,0 +1,53 @@
+using System.Numerics;
+using KiClash.Engine;
+using KiClash.Ui;
+
+namespace KiClash;
+
+/// <summary>The full-screen page of the controls (from the pause screen, and before the first fight). Its
+/// close button goes back to the view it was opened from.</summary>
+public sealed class HelpView : View
+{
+    public override void WalkedIn() => UiNav.EndCover();
+
+    public void OnClose()
+    {
+        UiHooks.PlaySound(MenuSoundIndex.BACK);
+        ViewManager.SwitchPrevious(null, null);
+    }
+
+    public override bool OnBackKey()
+    {
+        OnClose();
+        return true;
+    }
+
+    public static GameObject Build()
+    {
+        var v = UiKit.ViewRoot<HelpView>(nameof(HelpView));
+        var t = v.transform;
+        // Opaque: the page is also shown over a paused fight.
+        var block = GameObject.CreateUI("Block", t).AddComponent<Image>();
+        block.color = GameTheme.ink;
+        block.rectTransform.Stretch();
+        var back = UiKit.Backdrop(t, BackdropStyle.Night);
+        back.focus = new Vector2(0.5f, 0.2f);
+        back.sparkCount = 24;
+
+        var title = UiKit.Title(t, "CONTROLS", 64f);
+        title.alignment = TextAnchor.MiddleLeft;
+        title.At(Anchors.TopLeft, new Vector2(44f, 22f), new Vector2(520f, 84f));
+        var sub = UiKit.Label(t, "Keyboard, gamepad or touch: fight your way.", 24f, TextAnchor.MiddleLeft, color: GameTheme.textDim);
+        sub.At(Anchors.TopLeft, new Vector2(48f, 98f), new Vector2(700f, 32f));
+
+        var close = UiKit.IconButton(t, IconKind.Close, v.OnClose, 64f);
+        close.At(Anchors.TopRight, new Vector2(-40f, 34f), new Vector2(64f, 64f));
+
+        ControlsSheet.Build(t, new Vector2(40f, 146f), new Vector2(1200f, 470f));
+
+        var ok = UiKit.Button(t, "BACK", v.OnClose, ButtonStyle.Primary, new Vector2(260f, 76f), IconKind.ArrowLeft);
+        ok.At(Anchors.Bottom, new Vector2(0f, -22f), new Vector2(260f, 76f));
+        v.defaultSelection = ok;
+        return v.gameObject;
+    }
+}

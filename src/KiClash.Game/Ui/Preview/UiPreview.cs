@@ -1,0 +1,134 @@
+using System.Collections;
+using System.Numerics;
+using KiClash.Engine;
+
+namespace KiClash.Ui;
+
+/// <summary>
+/// Shows one piece of the interface on its own, for looking at it and taking its picture (the desktop's
+/// hidden --ui-preview flag): a dialog over a menu view, the help page, or a loading cover.
+/// </summary>
+public static class UiPreview
+{
+    public const int PreviewScene = 90;
+    const int StuckLoadScene = 91;
+
+    /// <summary>The names <see cref="Start"/> knows.</summary>
+    public static readonly string[] Names =
+    {
+        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "loading", "battle", "cover",
+    };
+
+    public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
+
+    /// <summary>Registers the preview scene and loads it.</summary>
+    public static void Start(string name)
+    {
+        if (!IsKnown(name)) Log.Error($"Unknown interface preview '{name}'; showing the menu.");
+        SceneManager.Register(PreviewScene, "UiPreview", _ => Build(name));
+        SceneManager.Register(StuckLoadScene, "StuckLoad", _ => { }, StuckSteps);
+        SceneManager.LoadScene(PreviewScene);
+    }
+
+    static void Build(string name)
+    {
+        if (Resources.Load<Prefab>(nameof(ViewIndex.MenuView)) == null)
+            Resources.RegisterPrefab(nameof(ViewIndex.MenuView), PreviewMenuView.Build);
+        UI2DManager.I.ShowUI(UI2DManager.UI2D.MENU);
+        _ = GlobalGUI.I;
+        _ = DialogManager.I;
+        _ = ViewManager.I;
+        new GameObject("PreviewDriver").AddComponent<Driver>().what = name;
+    }
+
+    /// <summary>A load that stops part way, so the cover stays up with its bar.</summary>
+    static IEnumerable<float> StuckSteps()
+    {
+        for (int i = 0; i < 10; i++) yield return 0.047f * i;
+        while (true) yield return 0.47f;
+    }
+
+    sealed class Driver : Behaviour
+    {
+        public string what;
+
+        protected override void Start() => StartCoroutine(Run());
+
+        IEnumerator Run()
+        {
+            if (what == "help")
+            {
+                ViewManager.SwitchView(ViewIndex.MenuView);
+                yield return new WaitForSecondsRealtime(0.1f);
+                ViewManager.SwitchView(ViewIndex.HelpView);
+                yield break;
+            }
+            ViewManager.SwitchView(ViewIndex.MenuView);
+            yield return new WaitForSecondsRealtime(0.15f);
+            switch (what)
+            {
+                case "message":
+                    DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = "You have unlocked a new warrior!!" });
+                    break;
+                case "yesno":
+                    DialogManager.Show(DialogIndex.YesNoDialog, new YesNoDialogParams { msg = "Are you sure you want to buy this warrior?" });
+                    break;
+                case "option":
+                    DialogManager.Show(DialogIndex.MessageWithOptionDialog, new MessageWithOptionDialogParams
+                    { msg = "Watch ads video to get 100 Diamond !", option = "Watch", defaultOption = "Back", isWatchAds = true });
+                    break;
+                case "exit": DialogManager.Show(DialogIndex.ExitGameDialog); break;
+                case "achievement":
+                    UiHooks.totalAdsWatched ??= () => 12;
+                    DialogManager.Show(DialogIndex.AchievementDialog);
+                    break;
+                case "pell": DialogManager.Show(DialogIndex.BuyPellDialog, new BuyPellDialogParams { pell = 200 }); break;
+                case "diamond": DialogManager.Show(DialogIndex.BuyDiamondDialog, new BuyDiamondDialogParams { diamond = 100 }); break;
+                case "rating": DialogManager.Show(DialogIndex.RatingDialog); break;
+                case "rated":
+                    DialogManager.Show(DialogIndex.RatingDialog);
+                    Platform.urlOpener = _ => true;
+                    ((RatingDialog)DialogManager.CurrentDialog()).Rate_Star(4);
+                    break;
+                case "helpdialog": DialogManager.Show(DialogIndex.HelpDialog); break;
+                case "loading": GlobalGUI.I.loadMainMenu.ShowBackground(StuckLoadScene); break;
+                case "battle":
+                    SceneManager.Register(SceneIndex.Battle, "PreviewBattle", _ => { }, StuckSteps);
+                    GlobalGUI.I.loadBattle.EnterBattle(null);
+                    break;
+                case "cover": GlobalGUI.I.loadUIView.StartoadView(null); break;
+            }
+        }
+    }
+}
+
+/// <summary>A stand-in title menu for the previews, until the real one is registered: the game's name, the two
+/// balances and the main buttons, on the menu backdrop.</summary>
+public sealed class PreviewMenuView : View
+{
+    public override bool PreWalkIn()
+    {
+        UI2DManager.I.ShowUI(UI2DManager.UI2D.MENU);
+        return true;
+    }
+
+    public static GameObject Build()
+    {
+        var v = UiKit.ViewRoot<PreviewMenuView>(nameof(ViewIndex.MenuView));
+        var t = v.transform;
+        var title = UiKit.Title(t, "KI CLASH", 132f);
+        title.At(Anchors.Top, new Vector2(0f, 92f), new Vector2(900f, 160f));
+        UiKit.CurrencyPill(t, IconKind.Coin, "12,450").transform.parent.gameObject.rectTransform
+            .Place(Anchors.TopRight, new Vector2(-270f, 26f), new Vector2(210f, 54f));
+        UiKit.CurrencyPill(t, IconKind.Diamond, "85").transform.parent.gameObject.rectTransform
+            .Place(Anchors.TopRight, new Vector2(-36f, 26f), new Vector2(210f, 54f));
+        var play = UiKit.Button(t, "PLAY", null, ButtonStyle.Primary, new Vector2(340f, 92f), IconKind.Play);
+        play.At(Anchors.Center, new Vector2(0f, 90f), new Vector2(340f, 92f));
+        UIFlashFX.AddTo(play);
+        var shop = UiKit.Button(t, "SHOP", null, ButtonStyle.Secondary, new Vector2(250f, 76f), IconKind.Coin);
+        var settings = UiKit.Button(t, "SETTINGS", null, ButtonStyle.Secondary, new Vector2(250f, 76f));
+        UiKit.Row(new Vector2(0f, 210f), 28f, shop, settings);
+        v.defaultSelection = play;
+        return v.gameObject;
+    }
+}

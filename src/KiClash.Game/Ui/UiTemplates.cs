@@ -1,0 +1,30 @@
+using KiClash.Engine;
+
+namespace KiClash.Ui;
+
+/// <summary>Registers the templates of the interface framework's own views and dialogs under their pool
+/// names. A template some other part of the game registered first is left alone.</summary>
+public static class UiTemplates
+{
+    public static void Register()
+    {
+        Add(nameof(ViewIndex.EmptyView), BuildEmptyView);
+        Add(nameof(ViewIndex.HelpView), HelpView.Build);
+        Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);
+        Add(nameof(DialogIndex.YesNoDialog), YesNoDialog.Build);
+        Add(nameof(DialogIndex.MessageWithOptionDialog), MessageWithOptionDialog.Build);
+        Add(nameof(DialogIndex.ExitGameDialog), ExitGameDialog.Build);
+        Add(nameof(DialogIndex.AchievementDialog), AchievementDialog.Build);
+        Add(nameof(DialogIndex.BuyPellDialog), BuyPellDialog.Build);
+        Add(nameof(DialogIndex.BuyDiamondDialog), BuyDiamondDialog.Build);
+        Add(nameof(DialogIndex.RatingDialog), RatingDialog.Build);
+        Add(nameof(DialogIndex.HelpDialog), HelpDialog.Build);
+    }
+
+    static void Add(string name, Func<GameObject> build)
+    {
+        if (Resources.Load<Prefab>(name) == null) Resources.RegisterPrefab(name, build);
+    }
+
+    static GameObject BuildEmptyView() => UiKit.ViewRoot<EmptyView>(nameof(ViewIndex.EmptyView)).gameObject;
+}
