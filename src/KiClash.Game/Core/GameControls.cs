@@ -33,7 +33,7 @@ public static class GameControls
         new(Block,      "Block",                InputBinding.OfKey(Key.L)),
         new(Teleport,   "Teleport",             InputBinding.OfKey(Key.I)),
         new(Charge,     "Charge ki (hold)",     InputBinding.OfKey(Key.O)),
-        new(ScreenTab,  "Screen tab",           InputBinding.OfKey(Key.Space)),
+        new(ScreenTab,  "Clash push (tap)",     InputBinding.OfKey(Key.Space)),
 
         new(Horizontal, "Move left / right",    InputBinding.OfPadAxis(PadAxis.LeftX, invert: false, StickDeadZone)),
         new(Horizontal, "Move left / right",    InputBinding.PadButtons(PadButton.DpadLeft, PadButton.DpadRight)),
@@ -45,7 +45,7 @@ public static class GameControls
         new(Teleport,   "Teleport",             InputBinding.OfPad(PadButton.A)),
         new(Charge,     "Charge ki (hold)",     InputBinding.OfPad(PadButton.Y)),
         new(Charge,     "Charge ki (hold)",     InputBinding.OfPad(PadButton.LeftTrigger)),
-        new(ScreenTab,  "Screen tab",           InputBinding.OfPad(PadButton.RightTrigger)),
+        new(ScreenTab,  "Clash push (tap)",     InputBinding.OfPad(PadButton.RightTrigger)),
     };
 
     /// <summary>The default bindings, keyboard rows first, for the help page.</summary>
