@@ -12,6 +12,10 @@ public sealed class Options
     public bool offline;
     public bool help;
 
+    // ---- save store drill (hidden flag, for the crash-safety test): --save-drill
+    public bool saveDrill;
+    // ---- end save store drill
+
     public const string Usage = """
         Usage: kiclash [flags]
 
@@ -58,6 +62,9 @@ public sealed class Options
                     case "--screenshot": o.screenshot = Value(); break;
                     case "--offline": o.offline = true; break;
                     case "--help": case "-h": o.help = true; break;
+                    // ---- save store drill
+                    case "--save-drill": o.saveDrill = true; break;
+                    // ---- end save store drill
                     default: throw new FormatException($"unknown flag '{a}'");
                 }
             }

@@ -24,6 +24,10 @@ public static class Program
             offline = o.offline,
         });
 
+        // ---- save store drill
+        if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }
+        // ---- end save store drill
+
         try
         {
             if (o.headless)

@@ -30,6 +30,9 @@ public static class GameApp
     public static void Start()
     {
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
+        // ---- boot scene
+        Boot.BootScene.Register();
+        // ---- end boot scene
         SceneManager.LoadScene(TitleCardScene);
     }
 
