@@ -60,7 +60,7 @@ public sealed class BootGameManager : Behaviour
         showMainMenu(SceneIndex.MainScene);
     }
 
-    static void LoadSceneIfThere(int index)
+    internal static void LoadSceneIfThere(int index)
     {
         if (SceneManager.IsRegistered(index)) { SceneManager.LoadSceneAsync(index); return; }
         Log.Info("Boot finished; no main scene yet, staying on the boot scene.");
