@@ -64,5 +64,4 @@ public class DataDirTests : EngineTest
         Assert.False(File.Exists(Path.Combine(dataDir, SaveGameManager.OPTIONAL_SAVE_NAME)));
         Assert.ThrowsAny<JsonException>(() => StoreDocument(Path.Combine(dataDir, SaveGameManager.MANDATORY_SAVE_NAME), "some-other-device"));
     }
-
 }
