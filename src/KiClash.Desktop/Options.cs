@@ -15,6 +15,9 @@ public sealed class Options
     // ---- interface preview (hidden flag): --ui-preview NAME shows one dialog or page on its own
     public string uiPreview;
     // ---- end interface preview
+    // ---- save store drill (hidden flag, for the crash-safety test): --save-drill
+    public bool saveDrill;
+    // ---- end save store drill
 
     public const string Usage = """
         Usage: kiclash [flags]
@@ -65,6 +68,9 @@ public sealed class Options
                     // ---- interface preview
                     case "--ui-preview": o.uiPreview = Value(); break;
                     // ---- end interface preview
+                    // ---- save store drill
+                    case "--save-drill": o.saveDrill = true; break;
+                    // ---- end save store drill
                     default: throw new FormatException($"unknown flag '{a}'");
                 }
             }

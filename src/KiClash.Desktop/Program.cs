@@ -25,6 +25,10 @@ public static class Program
             uiPreview = o.uiPreview, // interface preview
         });
 
+        // ---- save store drill
+        if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }
+        // ---- end save store drill
+
         try
         {
             if (o.headless)

@@ -34,10 +34,15 @@ public static class GameApp
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void Start()
     {
+        GameWiring.Connect();
+        Content.SoundBank.WarmUp();
         // ---- interface preview
         if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         // ---- end interface preview
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
+        // ---- boot scene
+        Boot.BootScene.Register();
+        // ---- end boot scene
         SceneManager.LoadScene(TitleCardScene);
     }
 

@@ -16,6 +16,9 @@ public static class TitleCard
         new GameObject("Backdrop").AddComponent<TitleBackdrop>();
         new GameObject("Title").AddComponent<TitleText>();
         new GameObject("Sparks").AddComponent<SparkEmitter>();
+        // ---- boot scene: move on after a moment
+        Boot.BootScene.ChainFromTitleCard();
+        // ---- end boot scene
     }
 }
 

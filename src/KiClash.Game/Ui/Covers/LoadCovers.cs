@@ -4,15 +4,6 @@ using KiClash.Ui;
 
 namespace KiClash;
 
-/// <summary>The game's scenes by build index.</summary>
-public static class SceneIndex
-{
-    public const int SplashScene = 0;
-    public const int BootScene = 1;
-    public const int EmptyScene = 2;
-    public const int MainScene = 3;
-    public const int Battle = 4;
-}
 
 /// <summary>
 /// A full-screen cover that hides a scene load: it fades in, loads the scene behind it while its bar and
