@@ -15,6 +15,11 @@ public static class Program
             return 2;
         }
         if (o.help) { Console.WriteLine(Options.Usage); return 0; }
+        if (o.player != null && Roster.Find(o.player) == null)
+        {
+            Console.Error.WriteLine($"kiclash: no fighter '{o.player}' in the roster");
+            return 2;
+        }
 
         GameApp.Configure(new GameApp.Settings
         {
@@ -22,6 +27,10 @@ public static class Program
             deviceId = o.deviceId,
             seed = o.seed,
             offline = o.offline,
+            practice = o.practice,
+            playerKey = o.player,
+            hideFighters = o.hideFighters,
+            galleryDir = o.gallery == null ? null : Path.GetFullPath(o.gallery),
         });
 
         try

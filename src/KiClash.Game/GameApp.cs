@@ -11,12 +11,22 @@ public static class GameApp
         public string deviceId;
         public int? seed;
         public bool offline;
+        /// <summary>Start in the practice arena with this roster key (null: the first fighter).</summary>
+        public bool practice;
+        public string playerKey;
+        public bool hideFighters;
+        /// <summary>Write the fighter pictures to this folder and quit.</summary>
+        public string galleryDir;
     }
 
     public const int TitleCardScene = 0;
+    public const int PracticeScene = 20, GalleryScene = 21;
+
+    static Settings _settings = new();
 
     public static void Configure(Settings s)
     {
+        _settings = s;
         Application.persistentDataPath = s.dataDir;
         Directory.CreateDirectory(s.dataDir);
         Log.OpenFile(s.dataDir);
@@ -29,8 +39,11 @@ public static class GameApp
     /// <summary>Registers the scenes and loads the first one.</summary>
     public static void Start()
     {
+        var s = _settings;
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
-        SceneManager.LoadScene(TitleCardScene);
+        SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters));
+        SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
+        SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.practice ? PracticeScene : TitleCardScene);
     }
 
     public static void Shutdown()
