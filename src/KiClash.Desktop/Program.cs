@@ -43,7 +43,7 @@ public static class Program
                 if (!EngineLoop.quitDone) EngineLoop.Quit();
                 return 0;
             }
-            var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 };
+            var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 || o.gallery != null };
             window.ready = _ =>
             {
                 AudioSystem.Use(new RaylibAudioDevice());

@@ -165,6 +165,7 @@ public abstract class BaseCharacter : Behaviour
         var now = currentPowerData;
         var before = previousPowerData;
         if (before.animatorController != now.animatorController) ChangeAnimationController(now.animatorController);
+        else effectSpam?.SetPowerColor(now.kiColor);
         maxKI = now.maxKI;
         int newMax = (int)(now.maxHP * hpFactor);
         int oldMax = (int)(before.maxHP * hpFactor);
@@ -174,6 +175,8 @@ public abstract class BaseCharacter : Behaviour
         RebuildUltimateState();
         ReloadStateData();
         audioHandle?.LoadAudio(now.soundData);
+        // The strongest forms are reached by transforming, so their extra effect starts with the form.
+        if (Roster.IsUltraFighter(now.fighterName)) effectSpam?.AddUltraFX();
     }
 
     /// <summary>Makes the ultimate state of the current level's variant.</summary>
@@ -198,6 +201,7 @@ public abstract class BaseCharacter : Behaviour
     public void ChangeAnimationController(string animatorController)
     {
         animator?.ChangeSkin(animatorController);
+        if (levelPowerInfo.Length > 0) effectSpam?.SetPowerColor(currentPowerData.kiColor);
         FitBody(FighterLook.Height(animatorController));
     }
 

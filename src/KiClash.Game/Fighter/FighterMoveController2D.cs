@@ -77,10 +77,7 @@ public sealed class FighterMoveController2D : Behaviour
     }
 
     /// <summary>A fighter placed partly below the ground is stood on it.</summary>
-    protected override void Start()
-    {
-        if (mapInfo != null && _mTrans.position.Y - colliderSize.Y * 0.5f < mapInfo.ground) SnapToGround();
-    }
+    protected override void Start() => KeepAboveGround();
 
     protected override void Update() => RefreshContacts();
 
@@ -142,6 +139,12 @@ public sealed class FighterMoveController2D : Behaviour
         if (mapInfo == null) return;
         var p = _mTrans.position;
         _mTrans.position = new Vector2(p.X, mapInfo.ground + colliderSize.Y * 0.5f);
+    }
+
+    /// <summary>Lifts a fighter whose contact box reaches below the ground onto it.</summary>
+    public void KeepAboveGround()
+    {
+        if (mapInfo != null && _mTrans.position.Y - colliderSize.Y * 0.5f < mapInfo.ground) SnapToGround();
     }
 
     Vector2 BodyHalf() => (bodyBoxCollider != null ? bodyBoxCollider.size : colliderSize) * 0.5f;

@@ -74,10 +74,10 @@ public sealed class Gallery : Behaviour
 
     IEnumerator Shoot(string file, float y, float h)
     {
-        yield return null;   // the page is posed and drawn once
+        yield return null;   // the page is posed
         _pending++;
         ScreenCapture.Capture(Path.Combine(outputDir, file), 0f, y, Screen.width, h);
-        yield return null;
+        while (_pending > 0) yield return null;   // the picture is taken after the page is drawn
         ClearPage();
     }
 
@@ -87,12 +87,14 @@ public sealed class Gallery : Behaviour
     void LevelsPage(RosterEntry f)
     {
         int n = f.levels.Length;
-        float span = 460f, step = n > 1 ? span / (n - 1) : 0f;
-        Label(f.displayName.ToUpperInvariant() + "   (" + f.key + ")", new Vector2(0f, 24f), 40f, Font.display);
+        const float step = 130f;
+        string title = f.displayName.ToUpperInvariant();
+        if (!string.Equals(title, f.key, StringComparison.OrdinalIgnoreCase)) title += "   (" + f.key + ")";
+        Label(title, new Vector2(0f, 24f), 40f, Font.display);
         for (int i = 0; i < n; i++)
         {
             var info = CharacterInfo.Load(f.levels[i]);
-            float x = n > 1 ? -span * 0.5f + step * i : 0f;
+            float x = (i - (n - 1) * 0.5f) * step;
             var color = info?.kiColor ?? Color.White;
             AddDisc(new Vector2(x, -95f), color);
             AddPose(f.levels[i], AnimationIndex.IDLE, 0.3f, new Vector2(x, -100f), false);

@@ -269,6 +269,13 @@ public sealed class FighterEffectSpam : Behaviour
 
     public void ShowSuperFX(bool isShow) => mSuperAuraFXGO?.SetActive(isShow);
 
+    /// <summary>Tints the full-KI glow and the ultra effect in the current level's KI colour.</summary>
+    public void SetPowerColor(Color kiColor)
+    {
+        if (mSuperAuraFXGO != null) Tint(mSuperAuraFXGO.transform, kiColor);
+        if (_ultraFx != null) Tint(_ultraFx.transform, kiColor);
+    }
+
     /// <summary>The extra effect of the strongest forms, shown for the whole match.</summary>
     public void AddUltraFX()
     {

@@ -55,12 +55,12 @@ public sealed class GhostEffect : Behaviour
     protected override void Update()
     {
         if (Time.deltaTime <= 0f) return;
+        AgeParts();
         if (isActive)
         {
             if (frameSpawm == 0) SpawnPart();
             frameSpawm = frameSpawm == 0 ? 2 : frameSpawm - 1;
         }
-        AgeParts();
         TintParts();
     }
 

@@ -89,6 +89,13 @@ public sealed class SpineAnimator : Behaviour
         state.SetAnimation(0, animationName, animationName == AnimationIndex.IDLE);
     }
 
+    /// <summary>Shows the animation just started without blending from the pose before (a sudden appearance).</summary>
+    public void CutToCurrent()
+    {
+        var cur = mSkeletonAnimation?.state?.GetCurrent(0);
+        if (cur != null && cur.trackTime <= 0f) cur.mixDuration = 0f;
+    }
+
     /// <summary>The name of the animation on the base track, or null.</summary>
     public string currentAnimation => mSkeletonAnimation?.state?.GetCurrent(0)?.animationName;
 

@@ -34,7 +34,7 @@ public sealed class PlayerDashState : PlayerState
         isAtk = false;
         _parent.PlaySound(SoundIndex.TELEPORT);
         _parent.KI -= stateData.kiCost;
-        _parent.effectSpam?.SpawnTeleportFX(_parent._trans.position);
+        _parent.effectSpam?.SpawnTeleportFX(_parent._trans.position, _parent.currentPowerData.kiColor);
     }
 
     public override void ExcuseState()
@@ -43,7 +43,9 @@ public sealed class PlayerDashState : PlayerState
         _runStateTime += Time.deltaTime;
     }
 
-    /// <summary>Comes out of the teleport beside the opponent (the arena clamp does not apply) and strikes.</summary>
+    /// <summary>Comes out of the teleport beside the opponent and strikes. The arena's walls and ceiling do not
+    /// hold the arrival point (the next movement brings the fighter back); the ground does, so nobody lands
+    /// inside it.</summary>
     void Reappear()
     {
         var op = _parent._oppenent;
@@ -51,9 +53,11 @@ public sealed class PlayerDashState : PlayerState
         var opPos = op._trans.position;
         var d = mover.CalDashPosition(opPos);
         _parent._trans.position = opPos + d;
+        mover.KeepAboveGround();
         _parent.UpdateFacingEnemy();
         _parent.PlayAnimation(StrikeFor(d));
-        _parent.effectSpam?.SpawnTeleportFX(_parent._trans.position);
+        _parent.animator?.CutToCurrent();
+        _parent.effectSpam?.SpawnTeleportFX(_parent._trans.position, _parent.currentPowerData.kiColor);
         isAtk = true;
     }
 

@@ -125,15 +125,15 @@ public sealed class TempFx : Renderer, IColorable, IPoolable
 
     void Aura(DrawList dl, in Matrix3x2 m, Color c, float k)
     {
-        dl.Ellipse(m, new Vector2(0, 4) * k, 38f * k, 62f * k, c.WithAlpha(0.28f), c.WithAlpha(0f));
+        dl.Ellipse(m, new Vector2(0, 8) * k, 40f * k, 66f * k, c.WithAlpha(0.3f), c.WithAlpha(0f));
         for (int i = 0; i < 9; i++)
         {
             float x = (i - 4) * 8.5f * k;
-            float h = (58f + 26f * MathF.Abs(MathF.Sin(_t * (7f + i) + i * 1.7f))) * k * (1f - MathF.Abs(i - 4) * 0.12f);
+            float h = (100f + 34f * MathF.Abs(MathF.Sin(_t * (7f + i) + i * 1.7f))) * k * (1f - MathF.Abs(i - 4) * 0.1f);
             float sway = MathF.Sin(_t * 5f + i) * 5f;
             var b0 = new Vector2(x - 7f * k, -48f * k); var b1 = new Vector2(x + 7f * k, -48f * k);
             var tip = new Vector2(x * 0.6f + sway, -48f * k + h);
-            dl.Quad(m, b0, b1, tip, tip, c.WithAlpha(0.55f), c.WithAlpha(0.55f), c.WithAlpha(0f), c.WithAlpha(0f));
+            dl.Quad(m, b0, b1, tip, tip, c.WithAlpha(0.5f), c.WithAlpha(0.5f), c.WithAlpha(0f), c.WithAlpha(0f));
         }
         for (int i = 0; i < 8; i++)
         {
