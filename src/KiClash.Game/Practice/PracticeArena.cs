@@ -119,6 +119,14 @@ public sealed class PracticeHud : Behaviour, IScreenDrawer
     protected override void OnEnable() => RenderSystem.AddScreen(this);
     protected override void OnDisable() => RenderSystem.RemoveScreen(this);
 
+    /// <summary>The roster's name for the fighter whose first level is this one.</summary>
+    static string DisplayName(string firstLevel)
+    {
+        foreach (var r in Roster.All)
+            if (r.levels.Length > 0 && r.levels[0] == firstLevel) return r.displayName.ToUpperInvariant();
+        return firstLevel;
+    }
+
     static string Number(int n) => (uint)n < _numbers.Length ? _numbers[n] ??= n.ToString() : "999";
     static string Level(int n) => (uint)n < _levels.Length ? _levels[n] ??= "LV " + (n + 1) : "LV";
 
@@ -126,7 +134,7 @@ public sealed class PracticeHud : Behaviour, IScreenDrawer
     {
         var p = match.player;
         var id = Matrix3x2.Identity;
-        _name ??= (Roster.All.FirstOrDefault(r => r.levels.Length > 0 && r.levels[0] == p.levelPowerInfo[0].fighterName)?.displayName ?? p.levelPowerInfo[0].fighterName).ToUpperInvariant();
+        _name ??= DisplayName(p.levelPowerInfo[0].fighterName);
         var ki = p.currentPowerData.kiColor;
         dl.RoundedRect(id, 12, 12, 222, 70, 10, UITheme.panel);
         dl.RoundedRectOutline(id, 12, 12, 222, 70, 10, 2, ki.WithAlpha(0.9f));

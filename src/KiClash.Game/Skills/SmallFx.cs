@@ -124,7 +124,7 @@ public sealed class Shining : Behaviour
         {
             var go = GameObject.CreateUI("Shine", transform);
             go.rectTransform.Stretch();
-            go.AddComponent<ShineBand>().material = material;
+            go.AddComponent<ShineBand>().shine = material;
         }
         else if (sprite != null)
         {
@@ -172,15 +172,15 @@ public sealed class Shining : Behaviour
 /// <summary>The shine over an interface image, drawn right after it.</summary>
 public sealed class ShineBand : Graphic
 {
-    public ShineMaterial material;
+    public ShineMaterial shine;
     public ShineBand() { raycastTarget = false; color = new Color(1f, 1f, 1f, 0.45f); }
 
     protected override void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c)
     {
-        if (material == null) return;
+        if (shine == null) return;
         var old = list.blend;
         list.blend = BlendMode.Additive;
-        Shining.DrawBand(list, xf, r.x, r.y, r.width, r.height, material, -r.height * 0.25f, c);
+        Shining.DrawBand(list, xf, r.x, r.y, r.width, r.height, shine, -r.height * 0.25f, c);
         list.blend = old;
     }
 }
