@@ -11,8 +11,9 @@ public static class GameApp
         public string deviceId;
         public int? seed;
         public bool offline;
-        /// <summary>Start in the practice arena with this roster key (null: the first fighter).</summary>
+        /// <summary>Start in the practice arena.</summary>
         public bool practice;
+        /// <summary>The fighter of the practice arena and the gallery, a roster key (null: the first fighter).</summary>
         public string playerKey;
         public bool hideFighters;
         /// <summary>Write the fighter pictures to this folder and quit.</summary>
