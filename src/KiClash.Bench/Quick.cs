@@ -13,7 +13,9 @@ public static class Quick
         Measure("scene500", BuildScene500, render: false);
         Measure("scene500_render", BuildScene500, render: true);
         Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
+        Measure("practice", BuildPractice, render: true);
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
+        Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
         return 0;
     }
 
@@ -34,6 +36,30 @@ public static class Quick
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{name}.frame: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us");
         Console.WriteLine($"{name}.alloc_per_frame: {bytes / frames} B");
+    }
+
+    /// <summary>The practice arena with both fighters' effects on: the player flies about under an autopilot.</summary>
+    static void BuildPractice()
+    {
+        var m = KiClash.Practice.PracticeArena.Build(showControls: false);
+        var p = m.player;
+        p.KI = p.maxKI;
+        p.ghostEffect.RunGhostFx(p.currentPowerData.ghostColor);
+        var d = m.dummy;
+        d.effectSpam.ShowAura(true, true, d.currentPowerData.kiColor);
+        d.ghostEffect.RunGhostFx(d.currentPowerData.ghostColor);
+        new GameObject("Autopilot").AddComponent<Autopilot>();
+    }
+
+    /// <summary>Steers the player in slow loops around the arena through the control feed.</summary>
+    sealed class Autopilot : Behaviour
+    {
+        protected override void Update()
+        {
+            float t = Time.time;
+            Controls.SetAxis(KiClash.GameControls.Horizontal, MathF.Sin(t * 0.9f));
+            Controls.SetAxis(KiClash.GameControls.Vertical, MathF.Cos(t * 0.6f));
+        }
     }
 
     static void BuildScene500()

@@ -15,12 +15,12 @@ public static class WindowBench
 
     public static int Run(string scene)
     {
-        int index = scene switch { "title" => KiClash.GameApp.TitleCardScene, _ => -1 };
-        if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title)"); return 2; }
+        int index = scene switch { "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, _ => -1 };
+        if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice)"); return 2; }
 
         Log.toConsole = false;
         var dir = Path.Combine(Path.GetTempPath(), "kiclash-bench-window");
-        KiClash.GameApp.Configure(new KiClash.GameApp.Settings { dataDir = dir });
+        KiClash.GameApp.Configure(new KiClash.GameApp.Settings { dataDir = dir, practice = scene == "practice" });
 
         var recorded = new DrawList[Ring];
         for (int i = 0; i < Ring; i++) recorded[i] = new DrawList();

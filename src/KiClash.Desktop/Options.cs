@@ -10,6 +10,10 @@ public sealed class Options
     public int frames;
     public string screenshot;
     public bool offline;
+    public bool practice;
+    public string player;
+    public bool hideFighters;
+    public string gallery;
     public bool help;
 
     // ---- interface preview (hidden flag): --ui-preview NAME shows one dialog or page on its own
@@ -30,6 +34,12 @@ public sealed class Options
           --frames N         quit after N frames
           --screenshot FILE  with --frames: save the last frame as a PNG (needs the window)
           --offline          behave as if there were no internet connection (KICLASH_OFFLINE=1 too)
+          --practice         start in the practice arena against a partner that stands still
+          --player KEY       the fighter to play in the practice arena or the gallery (a roster key;
+                             default: the first fighter)
+          --hide-fighters    with --practice: leave the fighters out of the picture (the stage alone)
+          --gallery DIR      write pictures of every fighter and of one fighter's animations to DIR,
+                             then quit (needs the window)
           --help             print this text
         """;
 
@@ -64,6 +74,10 @@ public sealed class Options
                     case "--frames": o.frames = IntValue(1); break;
                     case "--screenshot": o.screenshot = Value(); break;
                     case "--offline": o.offline = true; break;
+                    case "--practice": o.practice = true; break;
+                    case "--player": o.player = Value(); break;
+                    case "--hide-fighters": o.hideFighters = true; break;
+                    case "--gallery": o.gallery = Value(); break;
                     case "--help": case "-h": o.help = true; break;
                     // ---- interface preview
                     case "--ui-preview": o.uiPreview = Value(); break;
@@ -79,6 +93,8 @@ public sealed class Options
         if (Environment.GetEnvironmentVariable("KICLASH_OFFLINE") == "1") o.offline = true;
         if (o.screenshot != null && o.frames == 0) { error = "--screenshot needs --frames"; return null; }
         if (o.screenshot != null && o.headless) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        if (o.gallery != null && o.headless) { error = "--gallery needs the window; leave out --headless"; return null; }
+        if (o.hideFighters && !o.practice) { error = "--hide-fighters goes with --practice"; return null; }
         return o;
     }
 

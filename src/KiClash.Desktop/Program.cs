@@ -15,6 +15,11 @@ public static class Program
             return 2;
         }
         if (o.help) { Console.WriteLine(Options.Usage); return 0; }
+        if (o.player != null && Roster.Find(o.player) == null)
+        {
+            Console.Error.WriteLine($"kiclash: no fighter '{o.player}' in the roster");
+            return 2;
+        }
 
         GameApp.Configure(new GameApp.Settings
         {
@@ -23,6 +28,10 @@ public static class Program
             seed = o.seed,
             offline = o.offline,
             uiPreview = o.uiPreview, // interface preview
+            practice = o.practice,
+            playerKey = o.player,
+            hideFighters = o.hideFighters,
+            galleryDir = o.gallery == null ? null : Path.GetFullPath(o.gallery),
         });
 
         // ---- save store drill
@@ -39,7 +48,7 @@ public static class Program
                 if (!EngineLoop.quitDone) EngineLoop.Quit();
                 return 0;
             }
-            var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 };
+            var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 || o.gallery != null };
             window.ready = _ => GameApp.Start();
             // Opening the sound device takes a while on some systems: do it once the first frame is up.
             window.afterFrame = n => { if (n == 1) AudioSystem.Use(new RaylibAudioDevice()); };

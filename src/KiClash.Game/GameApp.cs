@@ -13,15 +13,26 @@ public static class GameApp
         public bool offline;
         /// <summary>Interface preview: show this dialog or page on its own instead of the game.</summary>
         public string uiPreview;
+        /// <summary>Start in the practice arena.</summary>
+        public bool practice;
+        /// <summary>The fighter of the practice arena and the gallery, a roster key (null: the first fighter).</summary>
+        public string playerKey;
+        public bool hideFighters;
+        /// <summary>Write the fighter pictures to this folder and quit.</summary>
+        public string galleryDir;
     }
 
     public const int TitleCardScene = 0;
+    public const int PracticeScene = 20, GalleryScene = 21;
+
+    static Settings _settings = new();
 
     static string _uiPreview;
 
     public static void Configure(Settings s)
     {
         _uiPreview = s.uiPreview;
+        _settings = s;
         Application.persistentDataPath = s.dataDir;
         Directory.CreateDirectory(s.dataDir);
         Log.OpenFile(s.dataDir);
@@ -39,11 +50,14 @@ public static class GameApp
         // ---- interface preview
         if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         // ---- end interface preview
+        var s = _settings;
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
         // ---- boot scene
         Boot.BootScene.Register();
         // ---- end boot scene
-        SceneManager.LoadScene(TitleCardScene);
+        SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters));
+        SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
+        SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.practice ? PracticeScene : TitleCardScene);
     }
 
     public static void Shutdown()

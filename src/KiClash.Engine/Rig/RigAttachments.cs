@@ -11,6 +11,8 @@ public struct RigPaint
     public Color outline;
     /// <summary>Unit direction toward the light, in the bone's own space (zero: no shading).</summary>
     public Vector2 light;
+    /// <summary>Shapes draw only their outlined silhouette in the outline colour (after-images, shadows).</summary>
+    public bool silhouette;
 
     /// <summary>The outline colour for an attachment whose own outline colour is <paramref name="own"/>.</summary>
     public readonly Color Outline(Color own)
@@ -60,6 +62,13 @@ public abstract class RigShapeAttachment : RigAttachment
         if (paint.color.a <= 0f) return;
         float ppu = RigGeometry.PixelScale(list, boneToTarget);
         Span<Vector2> shape = stackalloc Vector2[MaxPoints];
+
+        if (paint.silhouette)
+        {
+            int g = BuildShape(shape, outlineWidth, ppu);
+            list.Polygon(boneToTarget, shape[..g], paint.Outline(outline));
+            return;
+        }
 
         if (outlineWidth > 0f)
         {

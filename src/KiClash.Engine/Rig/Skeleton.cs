@@ -105,6 +105,8 @@ public sealed class Skeleton
     public Color? outlineOverride;
     /// <summary>Direction toward the light in the skeleton's own space; zero turns shading off.</summary>
     public Vector2 lightDirection;
+    /// <summary>Draws every shape as a flat silhouette in the outline override colour (after-images).</summary>
+    public bool silhouette;
 
     public RigSkin skin { get; private set; }
     /// <summary>The root matrix of the last <see cref="UpdateWorld"/>.</summary>
@@ -213,6 +215,7 @@ public sealed class Skeleton
         UpdateWorld(root);
         var paint = new RigPaint();
         paint.overrideOutline = outlineOverride.HasValue;
+        paint.silhouette = silhouette && paint.overrideOutline;
         if (paint.overrideOutline) paint.outline = outlineOverride.GetValueOrDefault();
         var light = lightDirection;
         for (int i = 0; i < _slots.Length; i++)

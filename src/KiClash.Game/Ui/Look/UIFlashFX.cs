@@ -58,7 +58,7 @@ public sealed class UIFlashFX : Behaviour
         var mask = GameObject.CreateUI("ShineMask", go.transform);
         mask.rectTransform.Stretch(6f, 4f, 6f, 10f);
         mask.AddComponent<RectMask>();
-        var band = GameObject.CreateUI("UIFlashFX", mask.transform).AddComponent<ShineBand>();
+        var band = GameObject.CreateUI("UIFlashFX", mask.transform).AddComponent<FlashBand>();
         var start = new Vector2(-size.X * 0.7f, 0f);
         band.rectTransform.Place(Anchors.Center, start, new Vector2(size.Y * 0.8f, size.Y * 1.4f));
         band.color = new Color(1f, 1f, 1f, 0f);
@@ -72,9 +72,9 @@ public sealed class UIFlashFX : Behaviour
 }
 
 /// <summary>A slanted band of light, bright in the middle and clear at its sides.</summary>
-public sealed class ShineBand : Graphic
+public sealed class FlashBand : Graphic
 {
-    public ShineBand() { raycastTarget = false; }
+    public FlashBand() { raycastTarget = false; }
 
     protected override void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c)
     {

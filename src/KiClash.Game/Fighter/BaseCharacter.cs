@@ -1,0 +1,283 @@
+using System.Numerics;
+using KiClash.Content;
+using KiClash.Engine;
+
+namespace KiClash;
+
+/// <summary>
+/// What every fighter has: the opponent, HP and KI with their HUD panel, the power levels, facing, the flags
+/// that tell the opponent which attacks may reach this fighter, the running state and the key of the hit
+/// being dealt. The control classes (the player's, the opponent's) derive from it and own the states.
+/// </summary>
+public abstract class BaseCharacter : Behaviour
+{
+    public BaseCharacter _oppenent;
+    /// <summary>Layers of the opponent's hurt boxes.</summary>
+    public LayerMask opMask;
+    public SpineAnimator animator;
+    public FighterEffectSpam effectSpam;
+    public GhostEffect ghostEffect;
+    public AudioHandle audioHandle;
+    public FighterMoveController2D moveHandler;
+    public CharacterInfo[] levelPowerInfo = Array.Empty<CharacterInfo>();
+    public int currentPowerLevel;
+    /// <summary>The child "BODY": mirrored for facing, tilted in the air.</summary>
+    public Transform bodyTrans;
+    /// <summary>A helper under the body that turns body offsets into world positions.</summary>
+    public Transform tmpTrans;
+    public Transform _trans;
+    public bool isFacingRight;
+    public bool canBeAtkCombo = true;
+    /// <summary>True while the opponent's teleport strike may reach this fighter.</summary>
+    public bool canBeDashAtk;
+    /// <summary>True while this fighter stands in the counter stance.</summary>
+    public bool canCounterAtk;
+    public bool _isDead;
+    public BasicState currentState = new NullState();
+    /// <summary>Training: damage taken is ignored.</summary>
+    public bool trainingMode;
+    /// <summary>While set the fighter's frame update does nothing (pausing stops game time instead).</summary>
+    public bool _isPause;
+    public IFighterHub hub;
+    public int maxHP;
+    public int _hp;
+    public float maxKI;
+    /// <summary>Not clamped: rewards can carry it above <see cref="maxKI"/>.</summary>
+    public float _ki;
+    public int def;
+    /// <summary>Key of the hit the next melee contact deals, set by the attack animations' "Hit" events.</summary>
+    public HitDataIndexName currentHitDataIndex;
+
+    // ---------------------------------------------------------------- derived
+
+    public CharacterInfo currentPowerData => levelPowerInfo[currentPowerLevel];
+    public CharacterInfo previousPowerData => levelPowerInfo[currentPowerLevel - 1];
+    public bool isMaxPowerLevel => currentPowerLevel == levelPowerInfo.Length - 1;
+    public bool showPowerAura => currentPowerLevel > 0;
+    public bool isDead => _isDead;
+    public StateID stateID => currentState.ID;
+    public bool isTraining => trainingMode;
+
+    public int HP
+    {
+        get => _hp;
+        set
+        {
+            _hp = value;
+            if (value <= 0) OnDead();
+            else hub?.SetHp(maxHP > 0 ? (float)value / maxHP : 0f);
+        }
+    }
+
+    public float KI
+    {
+        get => _ki;
+        set
+        {
+            _ki = value;
+            hub?.SetKi(value);
+            effectSpam?.ShowSuperFX(maxKI <= value);
+        }
+    }
+
+    /// <summary>HP factor of the level-ups (the player's HP booster).</summary>
+    protected virtual float hpFactor => 1f;
+
+    // ---------------------------------------------------------------- virtual operations
+
+    /// <summary>Alive again with a fraction of the maximum HP; state, KI and level stay.</summary>
+    public virtual void Reborn(float hp)
+    {
+        HP = (int)(maxHP * hp);
+        _isDead = false;
+    }
+
+    public virtual void InitFighter(CharacterInfo[] _lvPowerInfo) { }
+    public virtual void StartFight() { }
+    public virtual void PlayAnimation(string animName) => animator?.Play(animName);
+    public virtual void PlaySound(SoundIndex sound) => audioHandle?.PlaySound(sound);
+    /// <summary>Takes a hit at a world contact point.</summary>
+    public virtual void OnGetHit(HitData hit, Vector2 position) { }
+    /// <summary>This fighter's attack box touched the opponent at a world point.</summary>
+    public virtual void hitOpponent(Vector2 position) { }
+
+    /// <summary>Marks the fighter dead; overrides do their own work first and call this last.</summary>
+    public virtual void OnDead()
+    {
+        _isDead = true;
+        hub?.SetHp(0f);
+    }
+
+    public virtual void OnWin() { }
+    public virtual void OnPause() { }
+    public virtual void OnResume() { }
+    /// <summary>The opponent changed state (the AI-driven fighter reacts).</summary>
+    public virtual void AlertAI(StateID stateID) { }
+    /// <summary>The opponent's ultimate move opened its interruption window.</summary>
+    public virtual void AlertUltimateMove() { }
+
+    // ---------------------------------------------------------------- hits
+
+    public void SetHitDataIndex(HitDataIndexName index) => currentHitDataIndex = index;
+
+    /// <summary>The first entry of the current level's hit table with that key, or null.</summary>
+    public HitData GetHitData(HitDataIndexName index) => currentPowerData.FindHit(index);
+
+    // ---------------------------------------------------------------- building
+
+    /// <summary>Names the fighter and finds its parts: body, effect spawner (set up), sound player (loaded with
+    /// level 0's table), trail, animation player and mover.</summary>
+    protected void MakeFighter(string objectName)
+    {
+        var level0 = levelPowerInfo[0];
+        gameObject.name = objectName;
+        _trans = transform;
+        bodyTrans = _trans.Find(FighterTemplate.BodyName);
+        var tmp = new GameObject("tmpTrans", bodyTrans);
+        tmpTrans = tmp.transform;
+        tmpTrans.localPosition = Vector2.Zero;
+        tmpTrans.localScale = Vector2.One;
+
+        effectSpam = GetComponent<FighterEffectSpam>();
+        effectSpam?.Init();
+        if (effectSpam != null && Roster.IsUltraFighter(level0.fighterName)) effectSpam.AddUltraFX();
+        audioHandle = GetComponent<AudioHandle>();
+        audioHandle?.InitAudio(level0.soundData);
+        ghostEffect = GetComponentInChildren<GhostEffect>(true);
+        animator = GetComponent<SpineAnimator>();
+        moveHandler = GetComponent<FighterMoveController2D>();
+
+        var s = bodyTrans.localScale;
+        bodyTrans.localScale = new Vector2(MathF.Sign(s.X) == 0 ? 1 : MathF.Sign(s.X), MathF.Sign(s.Y) == 0 ? 1 : MathF.Sign(s.Y));
+    }
+
+    // ---------------------------------------------------------------- power levels
+
+    /// <summary>One level up (transformation). At the last level nothing happens.</summary>
+    public void PowerUpLevel()
+    {
+        currentPowerLevel++;
+        if (currentPowerLevel >= levelPowerInfo.Length)
+        {
+            currentPowerLevel = levelPowerInfo.Length - 1;
+            return;
+        }
+        var now = currentPowerData;
+        var before = previousPowerData;
+        if (before.animatorController != now.animatorController) ChangeAnimationController(now.animatorController);
+        else effectSpam?.SetPowerColor(now.kiColor);
+        maxKI = now.maxKI;
+        int newMax = (int)(now.maxHP * hpFactor);
+        int oldMax = (int)(before.maxHP * hpFactor);
+        maxHP = newMax;
+        HP = newMax + HP - oldMax;
+        def = now.def;
+        RebuildUltimateState();
+        ReloadStateData();
+        audioHandle?.LoadAudio(now.soundData);
+        // The strongest forms are reached by transforming, so their extra effect starts with the form.
+        if (Roster.IsUltraFighter(now.fighterName)) effectSpam?.AddUltraFX();
+    }
+
+    /// <summary>Makes the ultimate state of the current level's variant.</summary>
+    protected virtual void RebuildUltimateState() { }
+
+    /// <summary>Reloads the states' data from the current level and registers its hit effects.</summary>
+    protected virtual void ReloadStateData() => RegisterHitEffects();
+
+    /// <summary>Registers every hit effect of the current level with the effect pool (one made in advance).</summary>
+    protected void RegisterHitEffects()
+    {
+        if (effectSpam == null) return;
+        var hits = currentPowerData.hitDataList;
+        for (int i = 0; i < hits.Length; i++)
+            if (hits[i] != null) effectSpam.AddPoolPrefab(hits[i].hitFx, 1, 1);
+    }
+
+    /// <summary>KI + 5, with no upper limit.</summary>
+    public void RecoveryKI() => KI += 5f;
+
+    /// <summary>Switches the rig to another skin and fits the body box to that skin's height.</summary>
+    public void ChangeAnimationController(string animatorController)
+    {
+        animator?.ChangeSkin(animatorController);
+        if (levelPowerInfo.Length > 0) effectSpam?.SetPowerColor(currentPowerData.kiColor);
+        FitBody(FighterLook.Height(animatorController));
+    }
+
+    /// <summary>Sizes the body box and contact box for a rig of this height, feet at the box's bottom; a fighter
+    /// standing on the ground stays on it.</summary>
+    protected void FitBody(float height)
+    {
+        if (!(height > 0f) || bodyTrans == null) return;
+        bool grounded = moveHandler != null && moveHandler.isGrounded;
+        var size = new Vector2(height * FighterTemplate.BodyWidthRatio, height);
+        var box = bodyTrans.gameObject.GetComponent<BoxCollider2D>();
+        if (box != null) box.size = size;
+        var sprite = bodyTrans.Find(FighterTemplate.SpriteName);
+        if (sprite != null) sprite.localPosition = new Vector2(0f, -height * 0.5f);
+        var shadow = bodyTrans.Find(FighterTemplate.ShadowName);
+        if (shadow != null) shadow.localPosition = new Vector2(0f, -height * 0.5f);
+        effectSpam?.SetBodySize(size);
+        if (moveHandler != null)
+        {
+            moveHandler.colliderSize = size;
+            if (grounded) moveHandler.SnapToGround();
+        }
+    }
+
+    // ---------------------------------------------------------------- facing and directions
+
+    /// <summary>Faces the opponent; in the air the body also leans toward it.</summary>
+    public void UpdateFacingEnemy()
+    {
+        if (_oppenent == null || bodyTrans == null) return;
+        isFacingRight = _oppenent._trans.position.X > _trans.position.X;
+        bodyTrans.localScale = new Vector2(isFacingRight ? 1f : -1f, 1f);
+        if (moveHandler == null || moveHandler.isGrounded) bodyTrans.localRotation = 0f;
+        else Lean(isFacingRight);
+    }
+
+    /// <summary>Faces and leans toward the opponent, on the ground too, leaving <see cref="isFacingRight"/> as it is.</summary>
+    public void ForceFacingEnemy()
+    {
+        if (_oppenent == null || bodyTrans == null) return;
+        bool right = _oppenent._trans.position.X > _trans.position.X;
+        bodyTrans.localScale = new Vector2(right ? 1f : -1f, 1f);
+        Lean(right);
+    }
+
+    /// <summary>Levels the body.</summary>
+    public void StopFacingEnemy()
+    {
+        if (bodyTrans != null) bodyTrans.localRotation = 0f;
+    }
+
+    void Lean(bool right)
+    {
+        var d = GetOpDirection();
+        if (d == Vector2.Zero) return;
+        bodyTrans.right = right ? d : -d;
+    }
+
+    /// <summary>Unit vector from this fighter to the opponent.</summary>
+    public Vector2 GetOpDirection()
+        => _oppenent == null ? Vector2.Zero : Mathf.Normalized(_oppenent._trans.position - _trans.position);
+
+    /// <summary>Direction of a melee lunge: horizontal on the ground, toward the opponent in the air.</summary>
+    public Vector2 GetAtkDirection()
+    {
+        if (moveHandler != null && !moveHandler.isGrounded) return GetOpDirection();
+        var r = _trans.right;
+        return isFacingRight ? r : -r;
+    }
+
+    /// <summary>World position of an offset in the body's frame (x forward, y up; leaning with the body).</summary>
+    public Vector2 CalculatorSpawnPosition(Vector3 offset)
+    {
+        tmpTrans.localPosition = new Vector2(offset.X, offset.Y);
+        return tmpTrans.position;
+    }
+
+    public Vector2 CalculatorSpawnPosition(Vector2 offset) => CalculatorSpawnPosition(new Vector3(offset, 0f));
+}

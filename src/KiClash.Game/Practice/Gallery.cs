@@ -1,0 +1,170 @@
+using System.Collections;
+using System.Numerics;
+using KiClash.Content;
+using KiClash.Engine;
+
+namespace KiClash.Practice;
+
+/// <summary>
+/// Pictures of the fighters for checking the art: one PNG per fighter with every level in its idle pose, and
+/// one strip per animation of one fighter with six key frames each. Needs the window; quits when done.
+/// </summary>
+public sealed class Gallery : Behaviour
+{
+    public const int FramesPerStrip = 6;
+    const float StripHeight = 300f;
+
+    public string outputDir;
+    public string fighterKey;
+    readonly List<GameObject> _page = new();
+    Canvas _labels;
+    int _pending;
+
+    public static void Build(string outputDir, string fighterKey)
+    {
+        var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        cam.orthographicSize = 150f;
+        cam.backgroundColor = new Color(0.16f, 0.18f, 0.26f);
+        var g = new GameObject("Gallery").AddComponent<Gallery>();
+        g.outputDir = outputDir;
+        g.fighterKey = fighterKey;
+    }
+
+    protected override void Start()
+    {
+        Directory.CreateDirectory(outputDir);
+        ScreenCapture.captured += OnCaptured;
+        StartCoroutine(Run());
+    }
+
+    protected override void OnDestroy() => ScreenCapture.captured -= OnCaptured;
+
+    void OnCaptured(string path, bool ok)
+    {
+        _pending--;
+        if (!ok) Log.Error($"Gallery picture '{path}' was not written.");
+    }
+
+    IEnumerator Run()
+    {
+        if (!ScreenCapture.available)
+        {
+            Log.Error("The gallery needs the window to take its pictures.");
+            Application.Quit();
+            yield break;
+        }
+        foreach (var f in Roster.All)
+        {
+            LevelsPage(f);
+            yield return Shoot("fighter_" + FileName(f.key) + ".png", 0f, Screen.height);
+        }
+        var entry = (fighterKey != null ? Roster.Find(fighterKey) : null) ?? Roster.All[0];
+        string skin = entry.levels[0];
+        var names = new List<string>(AnimationIndex.All) { "idle_1_1", "idle_2_1" };
+        foreach (var anim in names)
+        {
+            if (FighterRig.data.FindAnimation(anim) == null) { Log.Error($"The rig has no animation '{anim}'."); continue; }
+            StripPage(skin, anim);
+            yield return Shoot("anim_" + FileName(entry.key) + "_" + anim + ".png", (Screen.height - StripHeight) * 0.5f, StripHeight);
+        }
+        while (_pending > 0) yield return null;
+        Log.Info($"Gallery written to {outputDir}");
+        Application.Quit();
+    }
+
+    IEnumerator Shoot(string file, float y, float h)
+    {
+        yield return null;   // the page is posed
+        _pending++;
+        ScreenCapture.Capture(Path.Combine(outputDir, file), 0f, y, Screen.width, h);
+        while (_pending > 0) yield return null;   // the picture is taken after the page is drawn
+        ClearPage();
+    }
+
+    static string FileName(string s) => s.Replace(' ', '_');
+
+    /// <summary>Every level of a fighter side by side, each on a disc of its KI colour.</summary>
+    void LevelsPage(RosterEntry f)
+    {
+        int n = f.levels.Length;
+        const float step = 130f;
+        string title = f.displayName.ToUpperInvariant();
+        if (!string.Equals(title, f.key, StringComparison.OrdinalIgnoreCase)) title += "   (" + f.key + ")";
+        Label(title, new Vector2(0f, 24f), 40f, Font.display);
+        for (int i = 0; i < n; i++)
+        {
+            var info = CharacterInfo.Load(f.levels[i]);
+            float x = (i - (n - 1) * 0.5f) * step;
+            var color = info?.kiColor ?? Color.White;
+            AddDisc(new Vector2(x, -95f), color);
+            AddPose(f.levels[i], AnimationIndex.IDLE, 0.3f, new Vector2(x, -100f), false);
+            Label(f.levels[i], new Vector2(x * Pixels(), 650f), 24f, Font.textBold);
+        }
+    }
+
+    /// <summary>Six key frames of one animation across a strip.</summary>
+    void StripPage(string skin, string anim)
+    {
+        var a = FighterRig.data.FindAnimation(anim);
+        Label(anim, new Vector2(0f, (Screen.height - StripHeight) * 0.5f + 6f), 26f, Font.textBold);
+        for (int i = 0; i < FramesPerStrip; i++)
+        {
+            float t = a.duration * i / (FramesPerStrip - 1);
+            float x = -225f + i * 90f;
+            AddPose(skin, anim, t, new Vector2(x, -48f), true);
+        }
+    }
+
+    float Pixels() => Camera.main.pixelsPerUnit;
+
+    void AddPose(string skin, string anim, float time, Vector2 at, bool small)
+    {
+        var holder = new GameObject("Pose");
+        holder.transform.position = at;
+        if (small) holder.transform.localScale = new Vector2(0.9f, 0.9f);
+        var sa = FighterLook.Build(holder.transform, skin);
+        var e = sa.state.SetAnimation(0, anim, anim == AnimationIndex.IDLE);
+        if (e != null) { e.mixDuration = 0f; e.trackTime = time; }
+        sa.timeScale = 0f;
+        sa.Refresh();
+        _page.Add(holder);
+    }
+
+    void AddDisc(Vector2 at, Color c)
+    {
+        var go = new GameObject("Disc");
+        go.transform.position = at;
+        go.AddComponent<GalleryDisc>().color = c;
+        _page.Add(go);
+    }
+
+    void Label(string text, Vector2 canvasTop, float size, Font font)
+    {
+        if (_labels == null)
+        {
+            _labels = UIFactory.CreateCanvas("GalleryLabels", 10);
+            _page.Add(_labels.gameObject);
+        }
+        var t = UIFactory.CreateLabel(_labels.transform, text, size, TextAnchor.MiddleCenter, font);
+        t.rectTransform.Place(Anchors.Top, canvasTop, new Vector2(1200f, size * 1.5f));
+    }
+
+    void ClearPage()
+    {
+        foreach (var go in _page) GameObject.Destroy(go);
+        _page.Clear();
+        _labels = null;
+    }
+}
+
+/// <summary>A soft coloured disc under a pose in the gallery.</summary>
+public sealed class GalleryDisc : Renderer
+{
+    public Color color = Color.White;
+    public override void Draw(DrawList list)
+    {
+        var m = transform.localToWorldMatrix;
+        list.Ellipse(m, new Vector2(0f, 45f), 60f, 70f, color.WithAlpha(0.35f), color.WithAlpha(0f));
+        list.Ellipse(m, Vector2.Zero, 50f, 9f, color.WithAlpha(0.6f), color.WithAlpha(0.1f));
+    }
+}

@@ -1,0 +1,189 @@
+using System.Numerics;
+using KiClash.Engine;
+
+namespace KiClash;
+
+/// <summary>
+/// The battle camera: frames both fighters (or one of them at the end of a fight), zooms out when they are far
+/// apart, stays inside the stage, shakes and flashes white. The camera and its shaker are children of this
+/// object, which is what moves.
+/// </summary>
+public sealed class CameraFxHandle : SingletonMono<CameraFxHandle>
+{
+    public const float NearSize = 130f, FarSize = 175f;
+    /// <summary>Most the camera moves in one frame.</summary>
+    public const float MaxStep = 10f;
+    const float ZoomRate = 7f;
+
+    public Camera mainCamera;
+    public CameraShake shake;
+    Transform _trans;
+    public Transform playerP1;
+    public Transform npcP2;
+    public bool isInitDone;
+    public float verticalSize, horizontalSize;
+    public float minCamHeight;
+    public float minCamWidth = 180f;
+    public MapInfo mapInfo;
+    public Vector2 targetPosition;
+    public float targetOrthographicSize;
+    public bool showOnlyP1, showOnlyP2;
+
+    /// <summary>Starts following the two fighters.</summary>
+    public void SetP(Transform p1, Transform p2)
+    {
+        playerP1 = p1;
+        npcP2 = p2;
+        mapInfo = MapInfo.Find();
+        mainCamera = GetComponentInChildren<Camera>(true);
+        shake = GetComponentInChildren<CameraShake>(true);
+        _trans = transform;
+        targetPosition = _trans.position;
+        targetOrthographicSize = NearSize;
+        minCamHeight = minCamWidth * Screen.height / Screen.width;
+        showOnlyP1 = showOnlyP2 = false;
+        isInitDone = true;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (!isInitDone || mainCamera == null || playerP1 == null || npcP2 == null) return;
+        Follow(Time.deltaTime);
+    }
+
+    /// <summary>One frame of framing: zoom, aim, stage clamp, then ease toward the aim.</summary>
+    public void Follow(float dt)
+    {
+        var p = playerP1.position;
+        var q = npcP2.position;
+        if (showOnlyP1) q = p;
+        else if (showOnlyP2) p = q;
+        float o = mainCamera.orthographicSize;
+        float w = o * Screen.width / Screen.height;
+        var c = _trans.position;
+
+        bool far = MathF.Abs(p.Y - q.Y) > minCamHeight || MathF.Abs(p.X - q.X) > minCamWidth;
+        targetOrthographicSize = far ? FarSize : NearSize;
+
+        float x = MathF.Abs(q.X - c.X) > w ? (q.X < p.X ? p.X - w + 5f : p.X + w - 5f) : (p.X + q.X) * 0.5f;
+        float y = MathF.Abs(q.Y - c.Y) > o ? (q.Y < p.Y ? p.Y - o + 20f : p.Y + o - 20f) : (p.Y + q.Y) * 0.5f;
+
+        if (mapInfo != null)
+        {
+            if (x - w < mapInfo.left - 20f) x = mapInfo.left - 20f + w;
+            if (x + w > mapInfo.right + 20f) x = mapInfo.right + 20f - w;
+            if (y - o < mapInfo.ground - 60f) y = mapInfo.ground - 60f + o;
+            if (y + o > mapInfo.sky + 20f) y = mapInfo.sky + 20f - o;
+        }
+
+        targetPosition = new Vector2(x, y);
+        mainCamera.orthographicSize = Mathf.Lerp(o, targetOrthographicSize, dt * ZoomRate);
+        _trans.position = Mathf.MoveTowards(c, targetPosition, MaxStep);
+    }
+
+    /// <summary>Puts the camera on its aim at once (the start of a fight).</summary>
+    public void SnapToTarget()
+    {
+        if (!isInitDone) return;
+        for (int i = 0; i < 120; i++) Follow(1f / 60f);
+    }
+
+    public void ResetShow() { showOnlyP1 = false; showOnlyP2 = false; }
+    public void ShowP1() { showOnlyP1 = true; showOnlyP2 = false; }
+    public void ShowP2() { showOnlyP1 = false; showOnlyP2 = true; }
+
+    public void ShakeNormal() => FindShake()?.Shake();
+    public void ShakeShort() => FindShake()?.ShakeShort();
+
+    /// <summary>A normal shake with a white flash that fades in and out.</summary>
+    public void ShakeNormalWithFlash()
+    {
+        ShakeNormal();
+        FindShake()?.Flash();
+    }
+
+    /// <summary>Fades the white overlay in (to 0.3) or out.</summary>
+    public void ShowFlash(bool isShow) => FindShake()?.ShowFlash(isShow);
+
+    CameraShake FindShake()
+    {
+        if (shake == null) shake = GetComponentInChildren<CameraShake>(true);
+        return shake;
+    }
+}
+
+/// <summary>Shakes the camera's local position for a short time, and owns the full-screen white flash.</summary>
+public sealed class CameraShake : Behaviour
+{
+    public Transform camTransform;
+    public ScreenFlash FlashFX;
+    public float shakeDuration;
+    public float shakeAmount;
+    public float maxShakeAmount = 0.7f;
+    public Vector2 originalPos;
+
+    public const float FlashAlpha = 0.3f, FlashFade = 0.2f, FlashHold = 0.5f;
+    Action _flashBack;
+
+    protected override void OnEnable()
+    {
+        if (camTransform == null) camTransform = transform;
+        originalPos = camTransform.localPosition;
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (dt <= 0f) return;
+        if (shakeDuration > 0f)
+        {
+            camTransform.localPosition = originalPos + Rand.insideUnitCircle * shakeAmount;
+            camTransform.localRotation = Rand.value * shakeAmount;
+            shakeDuration -= dt;
+            shakeAmount -= 2f * dt;
+        }
+        else
+        {
+            shakeDuration = 0f;
+            camTransform.localPosition = originalPos;
+            camTransform.localRotation = 0f;
+        }
+    }
+
+    public void Shake() { shakeDuration = 0.3f; shakeAmount = 2f * maxShakeAmount; }
+    public void ShakeShort() { shakeAmount = 0.5f * maxShakeAmount; shakeDuration = 0.15f; }
+
+    /// <summary>The flash of a launched ultimate: up to 0.3 in 0.2 s, held 0.5 s, back down in 0.2 s.</summary>
+    public void Flash()
+    {
+        if (FlashFX == null) return;
+        Tweens.Kill(FlashFX);
+        _flashBack ??= () => Tweens.Fade(FlashFX, 0f, FlashFade).SetDelay(FlashHold);
+        Tweens.Fade(FlashFX, FlashAlpha, FlashFade).OnComplete(_flashBack);
+    }
+
+    public void ShowFlash(bool isShow)
+    {
+        if (FlashFX == null) return;
+        Tweens.Kill(FlashFX);
+        Tweens.Fade(FlashFX, isShow ? FlashAlpha : 0f, FlashFade);
+    }
+}
+
+/// <summary>A white overlay over the whole world view (under the interface), faded by its alpha.</summary>
+public sealed class ScreenFlash : Behaviour, IScreenDrawer, IFadeable
+{
+    public Color color = Color.White;
+    float _alpha;
+    public float alpha { get => _alpha; set => _alpha = Mathf.Clamp01(value); }
+
+    /// <summary>Drawn before the interface canvases (which sort from 0 up).</summary>
+    public int screenOrder => -100;
+    public bool screenVisible => isActiveAndEnabled && _alpha > 0.002f;
+
+    protected override void OnEnable() => RenderSystem.AddScreen(this);
+    protected override void OnDisable() => RenderSystem.RemoveScreen(this);
+
+    public void DrawScreen(DrawList list)
+        => list.Rect(Matrix3x2.Identity, 0f, 0f, Screen.width, Screen.height, color.WithAlpha(color.a * _alpha));
+}
