@@ -279,9 +279,9 @@ internal static class FighterMoves
 
         var turn = stance.With(p => p.R("pelvis", -10f).R("chest", -20f).R("head", 10f).R("thigh_L", 70f).R("shin_L", -110f).R("thigh_R", 20f).R("shin_R", -40f).S("root", -1f, 1f));
         var backKick = new RigPose()
-            .R("pelvis", -40f).R("spine", -8f).R("chest", -8f).R("neck", 18f).R("head", 20f)
-            .R("thigh_L", 96f).R("shin_L", 2f).R("foot_L", -10f).R("thigh_R", -6f).R("shin_R", -40f)
-            .R("upperArm_R", 90f).R("lowerArm_R", 60f).R("upperArm_L", -20f).R("lowerArm_L", 90f)
+            .M("pelvis", 2f, 2f).R("pelvis", 38f).R("spine", 4f).R("chest", -10f).R("neck", -10f).R("head", -22f)
+            .R("thigh_L", 98f).R("shin_L", 2f).R("foot_L", -20f).R("thigh_R", -12f).R("shin_R", -40f).R("foot_R", 20f)
+            .R("upperArm_R", 40f).R("lowerArm_R", 110f).R("upperArm_L", -40f).R("lowerArm_L", 70f)
             .R("hair_back", -20f).R("cape", -30f).Face("face_shout");
         rig.Animation("Atk_Combo_5", 0.42f)
             .Keys(K(0f, stance), K(0.09f, turn, Out), K(0.16f, backKick, Snap), K(0.26f, backKick), K(0.42f, stance))

@@ -45,7 +45,7 @@ public static partial class FighterRig
          .Bone("spine", "pelvis", x: PelvisLen, length: SpineLen)
          .Bone("chest", "spine", x: SpineLen, length: ChestLen)
          .Bone("neck", "chest", x: ChestLen, length: NeckLen)
-         .Bone("head", "neck", x: NeckLen, length: HeadLen)
+         .Bone("head", "neck", x: NeckLen, length: HeadLen, scaleX: 1.1f, scaleY: 1.1f)
          .Bone("hair", "head", x: 7f, length: 8f)
          // Upright bones: local y points backward, so a positive y sits behind the body.
          .Bone("hair_back", "head", x: 8.5f, y: 4f, rotation: 150f, length: 14f)
