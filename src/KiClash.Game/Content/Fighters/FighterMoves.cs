@@ -236,9 +236,9 @@ internal static class FighterMoves
             .R("thigh_R", 60f).R("shin_R", -90f).R("thigh_L", -20f).R("shin_L", -60f)
             .R("upperArm_R", -30f).R("lowerArm_R", 120f).R("upperArm_L", 50f).R("lowerArm_L", 100f).S("root", 1.05f, 0.94f));
         var upper = new RigPose()
-            .M("root", 0f, 6f).M("pelvis", 3f, 2f).R("pelvis", 8f).R("spine", 6f).R("chest", 12f).R("neck", 4f).R("head", 16f)
+            .M("root", 0f, 6f).M("pelvis", 4f, 2f).R("pelvis", 4f).R("spine", 2f).R("chest", 4f).R("neck", 4f).R("head", 16f)
             .R("thigh_R", 60f).R("shin_R", -80f).R("foot_R", -10f).R("thigh_L", -20f).R("shin_L", -10f).R("foot_L", -30f)
-            .R("upperArm_R", 168f).R("lowerArm_R", 20f).R("upperArm_L", 30f).R("lowerArm_L", 110f)
+            .R("upperArm_R", 126f).R("lowerArm_R", 26f).R("hand_R", -10f).R("upperArm_L", 30f).R("lowerArm_L", 110f)
             .R("hair_back", -30f).R("cape", -40f).R("tail", 30f).S("root", 0.96f, 1.06f).Face("face_shout");
         rig.Animation("Atk_Strong_1", 0.55f)
             .Keys(K(0f, dash), K(0.12f, windUp, Out), K(0.2f, upper, Snap), K(0.34f, upper.With(p => p.S("root", 1f, 1f))), K(0.55f, stance))
@@ -271,7 +271,7 @@ internal static class FighterMoves
         var smash = new RigPose()
             .R("pelvis", -30f).R("spine", -14f).R("chest", -22f).R("neck", 10f).R("head", 6f)
             .R("thigh_R", 50f).R("shin_R", -70f).R("thigh_L", 10f).R("shin_L", -60f)
-            .R("upperArm_R", 56f).R("lowerArm_R", 6f).R("upperArm_L", 50f).R("lowerArm_L", 10f)
+            .R("upperArm_R", 96f).R("lowerArm_R", 10f).R("upperArm_L", 90f).R("lowerArm_L", 12f)
             .R("hair_back", 30f).R("cape", 40f).S("root", 1.04f, 0.96f).Face("face_shout");
         rig.Animation("Atk_Combo_4", 0.4f)
             .Keys(K(0f, raise), K(0.08f, raise.With(p => p.Add("upperArm_R", 8f).Add("upperArm_L", 8f)), Out), K(0.15f, smash, Snap), K(0.25f, smash.With(p => p.S("root", 1f, 1f))), K(0.4f, stance))

@@ -100,7 +100,7 @@ public static partial class FighterRig
 
     /// <summary>Slots drawn in a head-and-shoulders portrait.</summary>
     internal static readonly string[] PortraitSlots =
-        { "cape", "hair_back", "upperArm_L", "chest", "waist", "neck", "head", "face", "hair", "gear", "upperArm_R" };
+        { "hair_back", "upperArm_L", "chest", "neck", "head", "face", "hair", "gear", "upperArm_R" };
 
     /// <summary>The bone the attack box "ATK_COLLIDER" rides for an animation: the striking hand or foot.</summary>
     public static string AttackBoxBone(string animation) => animation switch
@@ -137,6 +137,10 @@ public static partial class FighterRig
         "Normal_Skill_0", "Normal_Skill_1", "Skill_Ultimate_1", "Skill_Ultimate_2", "Skill_Ultimate_3",
         "Hit_Normal_0", "Hit_Normal_1", "Hit_die", "Teleport", "Atk_Combo_1", "Atk_Combo_4", "Atk_Combo_5",
     };
+
+    /// <summary>True for the one animation that plays in a loop, the breathing idle; every other one holds its
+    /// last pose when it ends.</summary>
+    public static bool IsLooping(string animation) => animation == "idle_3_1";
 
     /// <summary>The time of the "Hit" event of an animation, or -1 when it has none.</summary>
     public static float HitTime(string animation)

@@ -106,7 +106,7 @@ public sealed class StageLayer : Renderer
             case StageLayerKind.Far: Far(list, xf, pal, u0, u1, b.ground); break;
             case StageLayerKind.Mid: Mid(list, xf, pal, u0, u1, b.ground); break;
             case StageLayerKind.Ground: Ground(list, pal, b, c.X - hw, c.X + hw, c.Y - hh); break;
-            case StageLayerKind.Walls: Walls(list, pal, b, c.Y - hh, c.Y + hh); break;
+            case StageLayerKind.Walls: Walls(list, pal, b, c.X - hw, c.X + hw, c.Y - hh, c.Y + hh); break;
             case StageLayerKind.Front: Front(list, xf, pal, u0, u1, b.ground); break;
         }
     }
@@ -310,12 +310,14 @@ public sealed class StageLayer : Renderer
         }
     }
 
-    void Walls(DrawList list, in StagePalette pal, (float left, float right, float sky, float ground) b, float y0, float y1)
+    void Walls(DrawList list, in StagePalette pal, (float left, float right, float sky, float ground) b, float x0, float x1, float y0, float y1)
     {
         var id = Matrix3x2.Identity;
-        float bottom = MathF.Min(y0, b.ground) - 40f, top = MathF.Max(y1, b.sky) + 60f;
-        Wall(list, pal, b.left, -1f, bottom, top, b.ground);
-        Wall(list, pal, b.right, 1f, bottom, top, b.ground);
+        float bottom = y0 - 40f, top = y1 + 40f;
+        // Only the walls in view; each reaches 400 units out from its edge.
+        if (x0 < b.left + 30f) Wall(list, pal, b.left, -1f, bottom, top, b.ground);
+        if (x1 > b.right - 30f) Wall(list, pal, b.right, 1f, bottom, top, b.ground);
+        if (y1 < b.sky - 50f) return;
         // The ceiling: a shimmering barrier with a bright seam.
         var keep = list.blend;
         list.blend = BlendMode.Additive;
@@ -342,7 +344,7 @@ public sealed class StageLayer : Renderer
         float outer = edge + side * 400f;
         // The body of the wall, from a jagged inner face outward.
         const float seg = 40f;
-        for (float y = bottom; y < top; y += seg)
+        for (float y = MathF.Floor(bottom / seg) * seg; y < top; y += seg)
         {
             int k = (int)(y / seg);
             float j0 = (H(k * 3f + side) - 0.5f) * 14f, j1 = (H((k + 1) * 3f + side) - 0.5f) * 14f;
