@@ -127,7 +127,7 @@ public class FighterLookTests : EngineTest
             FighterLook.Portrait(list, at, skin);
             Assert.True(list.vertexCount > 200, skin);
             // The box runs from y 50 to 150 here: nearly all of the drawing lands in it, only hair and
-            // horns may stick out, and nothing hangs far below (no legs).
+            // horns may stick out, and nothing hangs far below (legs would reach y 350).
             int inBox = 0;
             float maxY = float.MinValue;
             foreach (var v in list.vertices)
@@ -136,7 +136,7 @@ public class FighterLookTests : EngineTest
                 maxY = MathF.Max(maxY, v.pos.Y);
             }
             Assert.True(inBox > list.vertexCount * 0.8f, $"{skin}: {inBox} of {list.vertexCount} vertices in the box");
-            Assert.True(maxY < 220f, $"{skin} reaches down to {maxY}");
+            Assert.True(maxY < 260f, $"{skin} reaches down to {maxY}");
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 20; i++)

@@ -84,9 +84,9 @@ public static class FighterLook
     {
         var sk = PortraitSkeleton(skin);
         if (sk == null) return;
-        // Skeleton space (y up, the head near y = 80) to the box: 2.6 units per skeleton unit.
-        const float k = 2.6f;
-        var root = Matrix3x2.CreateTranslation(-1.5f, -74f) * Matrix3x2.CreateScale(k, -k) * at;
+        // Skeleton space (y up, the head's centre near y = 81) to the box: 3.2 box units per skeleton unit.
+        const float k = 3.2f;
+        var root = Matrix3x2.CreateTranslation(-2f, -78f) * Matrix3x2.CreateScale(k, -k) * at;
         sk.UpdateWorld(root);
         var paint = new RigPaint { overrideOutline = sk.outlineOverride.HasValue };
         if (paint.overrideOutline) paint.outline = sk.outlineOverride.GetValueOrDefault();

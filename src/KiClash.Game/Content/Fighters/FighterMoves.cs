@@ -83,7 +83,7 @@ internal static class FighterMoves
         WriteSkills(rig, stance);
         WriteHits(rig, stance);
 
-        var portrait = stance.With(p => p.R("upperArm_R", 14f).R("lowerArm_R", 20f).R("upperArm_L", 8f).R("lowerArm_L", 20f).R("head", 3f).R("chest", 4f));
+        var portrait = stance.With(p => p.R("upperArm_R", 8f).R("lowerArm_R", 20f).R("upperArm_L", 20f).R("lowerArm_L", 20f).R("head", 2f).R("neck", 0f).R("chest", 0f).R("spine", 0f).R("pelvis", 0f));
         rig.Animation("Portrait", 0.5f).Keys(K(0f, portrait), K(0.5f, portrait));
     }
 

@@ -100,7 +100,7 @@ public static partial class FighterRig
 
     /// <summary>Slots drawn in a head-and-shoulders portrait.</summary>
     internal static readonly string[] PortraitSlots =
-        { "hair_back", "upperArm_L", "chest", "neck", "head", "face", "hair", "gear", "upperArm_R" };
+        { "hair_back", "chest", "neck", "head", "face", "hair", "gear", "upperArm_R" };
 
     /// <summary>The bone the attack box "ATK_COLLIDER" rides for an animation: the striking hand or foot.</summary>
     public static string AttackBoxBone(string animation) => animation switch
