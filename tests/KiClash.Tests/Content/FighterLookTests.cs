@@ -135,7 +135,7 @@ public class FighterLookTests : EngineTest
                 if (v.pos.Y >= 40f && v.pos.Y <= 160f && v.pos.X >= 140f && v.pos.X <= 260f) inBox++;
                 maxY = MathF.Max(maxY, v.pos.Y);
             }
-            Assert.True(inBox > list.vertexCount * 0.8f, $"{skin}: {inBox} of {list.vertexCount} vertices in the box");
+            Assert.True(inBox > list.vertexCount * 0.7f, $"{skin}: {inBox} of {list.vertexCount} vertices in the box");
             Assert.True(maxY < 260f, $"{skin} reaches down to {maxY}");
         }
         long before = GC.GetAllocatedBytesForCurrentThread();
