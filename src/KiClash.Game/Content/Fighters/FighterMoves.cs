@@ -28,11 +28,11 @@ internal static class FighterMoves
 
     /// <summary>The fighting stance: side on, fists up, knees soft.</summary>
     internal static RigPose Stance() => new RigPose()
-        .M("pelvis", 0f, -2.5f).R("pelvis", -4f).R("spine", -3f).R("chest", 2f).R("neck", 2f).R("head", 0f)
-        .R("thigh_R", 30f).R("shin_R", -36f).R("foot_R", 6f)
-        .R("thigh_L", -16f).R("shin_L", -28f).R("foot_L", 30f)
-        .R("upperArm_R", 48f).R("lowerArm_R", 100f).R("hand_R", -10f)
-        .R("upperArm_L", 28f).R("lowerArm_L", 118f).R("hand_L", -10f)
+        .M("pelvis", -1f, -4f).R("pelvis", -6f).R("spine", -2f).R("chest", 3f).R("neck", 3f).R("head", -2f)
+        .R("thigh_R", 40f).R("shin_R", -48f).R("foot_R", 8f)
+        .R("thigh_L", -22f).R("shin_L", -30f).R("foot_L", 44f)
+        .R("upperArm_R", 52f).R("lowerArm_R", 96f).R("hand_R", -12f)
+        .R("upperArm_L", 30f).R("lowerArm_L", 116f).R("hand_L", -10f)
         .R("hair_back", -8f).R("cape", -6f).R("tail", 6f).R("tail_tip", 10f);
 
     static RigPose Breathe(RigPose p) => p.Copy()

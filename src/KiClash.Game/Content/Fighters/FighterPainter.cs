@@ -73,7 +73,7 @@ internal sealed class FighterPainter
     LayeredAttachment UpperArm(bool robeSleeve = false)
     {
         var k = Kit(false);
-        float r0 = 4.3f * b, r1 = 3.3f * b;
+        float r0 = 4.8f * b, r1 = 3.6f * b;
         var armC = SleevedTop ? SuitC : SkinC;
         k.Capsule(V(0, 0), V(FighterRig.UpperArmLen, 0), r0, r1, armC);
         if (s.top == TopKind.Gi) k.Capsule(V(-0.5f, 0), V(7.5f, 0), r0 + 1.1f, r0 + 0.7f, s.topColor);
@@ -95,7 +95,7 @@ internal sealed class FighterPainter
     LayeredAttachment LowerArm()
     {
         var k = Kit(false);
-        float r0 = 3.3f * b, r1 = 2.7f * b;
+        float r0 = 3.7f * b, r1 = 3.0f * b;
         var armC = SleevedTop && s.gloveColor == null ? SuitC : SkinC;
         if (s.top is TopKind.Bodysuit or TopKind.ArmourVest) armC = SuitC;
         k.Capsule(V(0, 0), V(FighterRig.LowerArmLen, 0), r0, r1, armC);
@@ -116,9 +116,9 @@ internal sealed class FighterPainter
     {
         var k = Kit(false);
         var c = HandC;
-        k.Ellipse(V(3.4f, 0f), 3.8f * b, 3.4f * b, c);
-        k.Capsule(V(1.4f, 2.2f * b), V(4.2f, 3.0f * b), 1.3f * b, 1.2f * b, c);
-        k.FlatCapsule(V(5.6f * b, -1.8f * b), V(5.9f * b, 1.2f * b), 0.35f, 0.35f, FighterPalette.ShadeOf(c));
+        k.Ellipse(V(3.7f, 0f), 4.3f * b, 3.8f * b, c);
+        k.Capsule(V(1.5f, 2.5f * b), V(4.6f, 3.4f * b), 1.45f * b, 1.3f * b, c);
+        k.FlatCapsule(V(6.4f * b, -2.0f * b), V(6.7f * b, 1.3f * b), 0.38f, 0.38f, FighterPalette.ShadeOf(c));
         return k.Build("fist");
     }
 
