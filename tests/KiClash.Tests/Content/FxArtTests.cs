@@ -12,7 +12,7 @@ public class FxArtTests : EngineTest
         { "FX/KiAura", true }, { "FX/ChargeGround", true }, { "FX/FullKiAura", true }, { "FX/UltraAura", true },
         { "FX/Transform", true }, { "FX/DustForward", false }, { "FX/SmokeBack", false }, { "FX/Landing", false },
         { "FX/JumpDust", false }, { "FX/BlockSpark", false }, { "FX/HitLight", false }, { "FX/HitHeavy", false },
-        { "FX/Teleport", false }, { "FX/KiHand", false },
+        { "FX/Teleport", false }, { "FX/KiHand", false }, { "FX/Ghost", false },
     };
 
     public FxArtTests()
@@ -85,6 +85,32 @@ public class FxArtTests : EngineTest
         long r = 0, b = 0;
         foreach (var v in list.vertices) { r += v.color.r * v.color.a; b += v.color.b * v.color.a; }
         return (r, b);
+    }
+
+    [Fact]
+    public void An_after_image_holds_the_fighters_pose_where_it_was_taken()
+    {
+        var body = new GameObject("BODY");
+        body.transform.position = new Vector2(100f, 0f);
+        var sa = FighterLook.Build(body.transform, "RYNA_2");
+        sa.SetAnimation("Atk_Combo_2", false);
+        host.RunSeconds(FighterRig.HitTime("Atk_Combo_2"));
+        var ghost = Resources.LoadPrefab("FX/Ghost").Instantiate().GetComponent<FighterGhostFx>();
+        ghost.Capture(sa);
+        ghost.color = new Color(1f, 0.3f, 0.3f);
+        var kick = sa.skeleton.FindBone("foot_R").worldPosition;
+        body.transform.position = new Vector2(-200f, 50f);
+        sa.SetAnimation("idle_3_1", true);
+        Frames(3);
+        var list = new DrawList();
+        ghost.Draw(list);
+        bool nearKick = false;
+        foreach (var v in list.vertices) nearKick |= Vector2.Distance(v.pos, kick) < 3f;
+        Assert.True(nearKick, "the after-image keeps the kick where it was");
+        host.RunSeconds(0.3f);
+        list.Clear();
+        ghost.Draw(list);
+        Assert.Equal(0, list.vertexCount);
     }
 
     [Fact]

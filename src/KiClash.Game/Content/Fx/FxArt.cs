@@ -24,6 +24,8 @@ public static class FxArt
     public const string HitHeavy = "FX/HitHeavy";
     public const string Teleport = "FX/Teleport";
     public const string KiHand = "FX/KiHand";
+    /// <summary>An after-image of a fighter (see <see cref="FighterGhostFx.Capture"/>).</summary>
+    public const string Ghost = "FX/Ghost";
 
     /// <summary>Every effect path with its builder.</summary>
     public static readonly IReadOnlyList<(string path, Func<GameObject> build)> All = new (string, Func<GameObject>)[]
@@ -42,6 +44,7 @@ public static class FxArt
         (HitHeavy, () => Heavy()),
         (Teleport, () => Make<TeleportFx>("Teleport")),
         (KiHand, () => Make<KiHandFx>("KiHand")),
+        (Ghost, () => Make<FighterGhostFx>("Ghost")),
     };
 
     /// <summary>Registers every effect template with <see cref="Resources"/>.</summary>
