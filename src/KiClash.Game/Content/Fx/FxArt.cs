@@ -89,7 +89,7 @@ public static class FxArt
         var fx = go.AddComponent<HitSparkFx>();
         fx.heavy = true;
         fx.duration = 0.4f;
-        fx.color = new Color(1f, 0.7f, 0.3f);
+        fx.color = new Color(1f, 0.62f, 0.16f);
         fx.Restart();
         return go;
     }

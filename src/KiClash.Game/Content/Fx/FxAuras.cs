@@ -162,7 +162,7 @@ public sealed class ChargeGroundFx : FxBase
             {
                 float fade = (t < 0.2f ? t / 0.2f : 1f - (t - 0.2f) / 0.8f) * a;
                 var pc = Color.Lerp(c, c.Shade(0.25f), FxDraw.Hash(i));
-                FxDraw.Glow(list, xf, p.pos + new Vector2(0f, p.sizeNow * 0.3f), p.sizeNow, FxDraw.A(pc, 0.5f * fade));
+                FxDraw.Glow(list, xf, p.pos + new Vector2(0f, p.sizeNow * 0.3f), p.sizeNow, FxDraw.A(pc, 0.65f * fade));
             }
             else
             {

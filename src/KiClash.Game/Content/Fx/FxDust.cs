@@ -91,8 +91,8 @@ public sealed class DustFx : FxBase
                 var pc = Color.Lerp(c, c.Shade(0.3f), FxDraw.Hash(i)) * shade;
                 float s = p.sizeNow;
                 // Two overlapping dots: a billowy puff with a lighter top.
-                FxDraw.Glow(list, xf, p.pos + new Vector2(0f, s * 0.25f), s, FxDraw.A(pc, 0.55f * fade));
-                FxDraw.Glow(list, xf, p.pos + new Vector2(s * 0.2f, s * 0.55f), s * 0.6f, FxDraw.A(pc.Shade(0.25f), 0.4f * fade));
+                FxDraw.Glow(list, xf, p.pos + new Vector2(0f, s * 0.25f), s, FxDraw.A(pc, 0.7f * fade));
+                FxDraw.Glow(list, xf, p.pos + new Vector2(s * 0.2f, s * 0.55f), s * 0.6f, FxDraw.A(pc.Shade(0.25f), 0.5f * fade));
             }
             else
             {

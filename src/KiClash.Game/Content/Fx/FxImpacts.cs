@@ -10,7 +10,7 @@ public sealed class HitSparkFx : FxBase
     public bool heavy;
     float _rot;
 
-    public HitSparkFx() : base(new Color(1f, 0.82f, 0.4f), 0.25f, 20) { blend = BlendMode.Additive; sortingLayer = ArtLayers.FxFront; }
+    public HitSparkFx() : base(new Color(1f, 0.78f, 0.22f), 0.25f, 20) { blend = BlendMode.Additive; sortingLayer = ArtLayers.FxFront; }
 
     protected override void OnRestart()
     {
@@ -36,7 +36,7 @@ public sealed class HitSparkFx : FxBase
         float s = heavy ? 1.9f : 1f;
         float pop = t < 0.15f ? t / 0.15f : 1f - (t - 0.15f) / 0.85f * 0.6f;
         float fade = 1f - t;
-        FxDraw.Glow(list, xf, Vector2.Zero, 26f * s, FxDraw.A(c, 0.6f * fade));
+        FxDraw.Glow(list, xf, Vector2.Zero, 24f * s, FxDraw.A(c, 0.45f * fade));
         FxDraw.Glow(list, xf, Vector2.Zero, 12f * s, FxDraw.A(Color.White, Mathf.Clamp01(1f - t * 2.5f)));
         FxDraw.Star(list, xf, Vector2.Zero, heavy ? 12 : 8, 3f * s, 19f * s * pop, _rot, FxDraw.A(FxDraw.Hot(c, 0.3f), 0.95f * fade), FxDraw.A(c, 0.5f * fade), _rot);
         FxDraw.Star(list, xf, Vector2.Zero, heavy ? 6 : 4, 2f * s, 12f * s * pop, _rot + 22f, FxDraw.A(Color.White, fade), FxDraw.A(Color.White, 0.6f * fade), _rot + 1f);

@@ -148,13 +148,14 @@ public sealed class StageLayer : Renderer
         if (theme == 2) list.Circle(id, sunPos + new Vector2(9f, 5f), 22f, FxDraw.A(pal.skyTop, 0.95f));
         if (theme == 3)
         {
+            // Spotlights sweeping down from the rim of the stands.
             list.blend = BlendMode.Additive;
             for (int i = 0; i < 6; i++)
             {
-                float a = -60f + i * 24f + MathF.Sin(t * 0.4f + i) * 6f;
-                var d = Mathf.FromAngle(a + 180f);
+                float swing = MathF.Sin(t * 0.4f + i * 1.3f) * 0.5f;
                 var from = new Vector2(c.X * 0.9f + (i - 2.5f) * 140f, ground + 520f);
-                FxDraw.Streak(list, id, from, from + new Vector2(-d.Y, d.X) * 0f + new Vector2(MathF.Sin(a * Mathf.Deg2Rad) * 300f, -420f), 40f, FxDraw.A(pal.barrier, 0.06f));
+                var to = from + new Vector2((i < 3 ? 1f : -1f) * 160f + swing * 200f, -440f);
+                FxDraw.Streak(list, id, from, to, 46f, FxDraw.A(pal.barrier, 0.07f));
             }
             list.blend = keep;
         }
@@ -347,7 +348,8 @@ public sealed class StageLayer : Renderer
         for (float y = MathF.Floor(bottom / seg) * seg; y < top; y += seg)
         {
             int k = (int)(y / seg);
-            float j0 = (H(k * 3f + side) - 0.5f) * 14f, j1 = (H((k + 1) * 3f + side) - 0.5f) * 14f;
+            float jag = theme == 3 ? 0f : 14f;
+            float j0 = (H(k * 3f + side) - 0.5f) * jag, j1 = (H((k + 1) * 3f + side) - 0.5f) * jag;
             float inset = theme == 3 ? 0f : 6f;
             p[0] = new(edge + side * (inset + j0), y); p[1] = new(edge + side * (inset + j1), y + seg);
             p[2] = new(outer, y + seg); p[3] = new(outer, y);
@@ -355,6 +357,14 @@ public sealed class StageLayer : Renderer
             p[0] = new(edge + side * (inset + j0), y); p[1] = new(edge + side * (inset + j1), y + seg);
             p[2] = new(edge + side * (inset + j1 + 12f), y + seg); p[3] = new(edge + side * (inset + j0 + 12f), y);
             list.Polygon(id, p[..4], pal.wallLit);
+            if (theme == 0)
+            {
+                // Strata across the cliff face.
+                float sy = y + seg * (0.3f + 0.4f * H(k + 13f));
+                float sx = side < 0f ? outer : edge + 18f;
+                list.Rect(id, sx, sy, 382f, 2.5f, pal.wall.Shade(-0.18f));
+                list.Rect(id, sx, sy + 2.5f, 382f, 1.2f, pal.wallLit.Shade(-0.1f));
+            }
             if (theme == 1 && k % 3 == 0) list.Rect(id, MathF.Min(edge, edge + side * 60f), y + 4f, 60f, 4f, pal.wall.Shade(-0.3f));
             if (theme == 2) list.Line(id, new Vector2(edge + side * 30f, y), new Vector2(edge + side * 26f, y + seg), 1.6f, FxDraw.A(pal.wallLit.Shade(0.3f), 0.8f));
         }
