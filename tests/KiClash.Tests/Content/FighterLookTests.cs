@@ -74,6 +74,7 @@ public class FighterLookTests : EngineTest
         foreach (var skin in Roster) Assert.InRange(FighterLook.Height(skin), 85f, 125f);
         Assert.True(FighterLook.Height("BOSS3_1") > FighterLook.Height("KAIRO_1") + 15f);
         Assert.True(FighterLook.Height("BOSS15_4") > FighterLook.Height("KAIRO_4"));
+        Assert.True(FighterLook.AuraScale("KAIRO_3") > FighterLook.AuraScale("KAIRO_2") && FighterLook.AuraScale("KAIRO_2") > FighterLook.AuraScale("KAIRO_1"));
     }
 
     [Fact]

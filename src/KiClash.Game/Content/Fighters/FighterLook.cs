@@ -70,6 +70,14 @@ public static class FighterLook
     /// <summary>How tall a skin stands, world units (bosses are taller).</summary>
     public static float Height(string skin) => BaseHeight * (FighterStyles.Find(skin)?.scale ?? 1f);
 
+    /// <summary>How much bigger than the base aura this skin's aura should burn: taller fighters and higher
+    /// levels get bigger ones (a fighter's effect scale).</summary>
+    public static float AuraScale(string skin)
+    {
+        var s = FighterStyles.Find(skin);
+        return s == null ? 1f : s.scale * (1f + 0.14f * (s.level - 1));
+    }
+
     /// <summary>The look of a skin (null when unknown).</summary>
     public static FighterStyle Style(string skin) => FighterStyles.Find(skin);
 
