@@ -81,6 +81,11 @@ public sealed class KiAuraFx : FxBase
     {
         float a = Envelope(0.12f, 0f);
         var c = color;
+        // A deeper tone laid under the light keeps the flames' shape on a bright sky.
+        list.blend = BlendMode.Alpha;
+        var deep = Color.Lerp(c, c * c, 0.6f).Shade(-0.15f);
+        AuraFlames.Tongues(list, xf, time, deep, 14, height, width * 1.15f, 0.32f * a, 0f, 0f);
+        list.blend = BlendMode.Additive;
         FxDraw.GlowOval(list, xf, new Vector2(0f, height * 0.45f), width * 1.9f, height * 0.75f, FxDraw.A(c, 0.22f * a));
         FxDraw.GlowOval(list, xf, new Vector2(0f, 2f), width * 1.6f, 8f, FxDraw.A(FxDraw.Hot(c, 0.4f), 0.45f * a));
         AuraFlames.Shell(list, xf, time, c, height, width, 0.16f * a, 0f, 0f);
