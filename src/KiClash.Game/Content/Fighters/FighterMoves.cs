@@ -56,7 +56,7 @@ internal static class FighterMoves
         .R("root", 90f).M("root", 2f, 7.5f).R("spine", 4f).R("chest", 4f).R("neck", 6f).R("head", 14f)
         .R("thigh_R", 30f).R("shin_R", -48f).R("foot_R", -10f).R("thigh_L", 8f).R("shin_L", -12f).R("foot_L", -20f)
         .R("upperArm_R", 120f).R("lowerArm_R", 30f).R("upperArm_L", 160f).R("lowerArm_L", 20f).R("hand_R", 20f)
-        .R("hair_back", 70f).R("cape", 80f).R("tail", -60f).R("tail_tip", 20f).Face("face_ko");
+        .R("hair_back", 172f).R("cape", 4f).R("tail", 40f).R("tail_tip", 10f).Face("face_ko");
 
     // ------------------------------------------------------------------ writing
 
@@ -166,7 +166,7 @@ internal static class FighterMoves
             .R("pelvis", 4f).R("chest", 4f).R("neck", 6f).R("head", 18f)
             .R("thigh_R", 6f).R("shin_R", -16f).R("foot_R", -45f).R("thigh_L", -10f).R("shin_L", -10f).R("foot_L", -50f)
             .R("upperArm_R", 158f).R("lowerArm_R", 14f).R("upperArm_L", -26f).R("lowerArm_L", 24f)
-            .R("hair_back", 30f).R("cape", 30f).R("tail", -30f);
+            .R("hair_back", 10f).R("cape", -10f).R("tail", -30f);
         rig.Animation("Move_Up", 4f).Keys(Join(K(0f, stance), K(0.18f, up, Out), RigPoseWriter.Hover(up, 0.4f, 4f, 0.8f, 1.2f, 3f)));
 
         var down = new RigPose()
