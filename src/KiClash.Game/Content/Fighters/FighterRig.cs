@@ -9,7 +9,7 @@ namespace KiClash.Content;
 /// and for each side (_R the near side, _L the far side) upperArm, lowerArm, hand, thigh, shin, foot.
 /// Every skin is painted onto it by <see cref="FighterLook"/>; the moves are in FighterMoves.
 /// </summary>
-public static partial class FighterRig
+public static class FighterRig
 {
     public const string RigName = "fighter";
 
