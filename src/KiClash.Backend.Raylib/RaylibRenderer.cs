@@ -50,6 +50,7 @@ public sealed unsafe class RaylibRenderer : IDisposable
         int n = list.commandCount;
         var blend = Engine.BlendMode.Alpha;
         uint defaultTex = Rlgl.GetTextureIdDefault();
+        _batchTexture = uint.MaxValue;
 
         for (int i = 0; i < n; i++)
         {
@@ -88,9 +89,14 @@ public sealed unsafe class RaylibRenderer : IDisposable
         _utf8.EndFrame();
     }
 
+    static uint _batchTexture;
+
     static void DrawTriangles(DrawVertex[] verts, int start, int count, uint tex, in Matrix3x2 m)
     {
         const int Chunk = 3 * 1024;
+        // rlgl pads the vertex buffer when a triangle batch changes texture and the padding garbles the
+        // following triangles: draw what is batched before switching.
+        if (tex != _batchTexture) { Rlgl.DrawRenderBatchActive(); _batchTexture = tex; }
         for (int s = 0; s < count; s += Chunk)
         {
             int len = Math.Min(Chunk, count - s);
