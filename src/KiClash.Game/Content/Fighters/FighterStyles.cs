@@ -32,45 +32,51 @@ public static class FighterStyles
     {
         var l = new List<FighterStyle>();
 
-        // The hero: black spikes, orange gi, blue belt and wristbands.
-        var kairo = new FighterStyle { skin = "KAIRO_1", fighter = "KAIRO" };
+        // The hero: swept spikes of deep indigo, a teal sleeveless gi over charcoal, crimson sash and wraps.
+        var kairo = new FighterStyle
+        {
+            skin = "KAIRO_1", fighter = "KAIRO", hair = HairKind.SpikyUp, hairColor = H("1C1A3A"),
+            top = TopKind.Vest, topColor = H("17908C"), underColor = H("2A2A36"), trimColor = H("F2E6C8"),
+            legs = LegKind.GiPants, legColor = H("2A2A36"), beltColor = H("C8283A"), wristColor = H("C8283A"),
+            bootColor = H("4A3428"), bootTrim = H("C8283A"), powerColor = H("5AF0E0"),
+        };
         l.Add(kairo);
-        l.Add(Up(kairo, "KAIRO_2", 2, Gold, GoldLine, 0.8f, 1.2f));
-        l.Add(Up(kairo, "KAIRO_3", 3, H("FFE45A"), GoldLine, 1.1f, 1.3f) with { mane = true });
+        l.Add(Up(kairo, "KAIRO_2", 2, H("F2F6FF"), H("1A7A8A"), 0.9f, 1.2f) with { powerColor = H("9AF8FF"), eyeColor = H("3AC8E0") });
+        l.Add(Up(kairo, "KAIRO_3", 3, H("3AA8FF"), H("0A3A8A"), 1.1f, 1.3f) with { mane = true, powerColor = H("3AA8FF"), eyeColor = H("8AE0FF") });
         l.Add(Up(kairo, "KAIRO_4", 4, H("E8223A"), H("7A0A1C"), 1.0f, 0.95f) with { eyeColor = H("F2A81E"), powerColor = H("FF3A4A") });
 
-        // The proud rival: a tall flame of black hair, navy suit under white armour.
+        // The proud rival: swept-back crimson hair, black suit under a crimson breastplate, silver gauntlets.
         var mordane = new FighterStyle
         {
-            skin = "MORDANE_1", fighter = "MORDANE", hair = HairKind.FlameUp, skinTone = FighterPalette.SkinFair,
-            top = TopKind.ArmourVest, topColor = H("F2F0EA"), underColor = H("1E2A5A"), trimColor = H("E8B828"),
-            legs = LegKind.Tights, legColor = H("1E2A5A"), beltColor = null, wristColor = null, gloveColor = H("F4F2EE"),
-            bootColor = H("F4F2EE"), bootTrim = H("E8B828"), eyeColor = H("1E1E2A"),
+            skin = "MORDANE_1", fighter = "MORDANE", hair = HairKind.SweptBack, hairColor = H("8A1424"), skinTone = FighterPalette.SkinTan,
+            top = TopKind.ArmourVest, topColor = H("B81E34"), underColor = H("16161E"), trimColor = H("C8CCD8"),
+            legs = LegKind.Tights, legColor = H("16161E"), beltColor = null, wristColor = null, gloveColor = H("C8CCD8"),
+            bootColor = H("C8CCD8"), bootTrim = H("B81E34"), eyeColor = H("3A0A12"), powerColor = H("FF4A5A"),
         };
         l.Add(mordane);
-        l.Add(Up(mordane, "MORDANE_2", 2, Gold, GoldLine, 0.8f, 1.1f));
+        l.Add(Up(mordane, "MORDANE_2", 2, H("B46CFF"), H("4A1A8A"), 0.85f, 1.1f) with { powerColor = H("B46CFF"), eyeColor = H("D8A8FF") });
 
-        // The rival ascended: darker royal suit with gold pauldrons; gold, then blue hair.
+        // The rival ascended: gilded armour over black; amber hair, then white-violet.
         var gold = mordane with
         {
-            skin = "MORDANE_GOLD_1", fighter = "MORDANE GOLD", underColor = H("23183A"), trimColor = H("F0C040"),
-            topColor = H("E8E4DC"), armourPlates = true, armourColor = H("E8B828"), legColor = H("23183A"),
-            bootColor = H("E8B828"), bootTrim = H("F4F2EE"), gloveColor = H("E8B828"),
+            skin = "MORDANE_GOLD_1", fighter = "MORDANE GOLD", underColor = H("121218"), trimColor = H("F0C040"),
+            topColor = H("E8B828"), armourPlates = true, armourColor = H("F0C040"), legColor = H("121218"),
+            bootColor = H("E8B828"), bootTrim = H("121218"), gloveColor = H("E8B828"),
         };
-        l.Add(Up(gold, "MORDANE_GOLD_1", 1, H("FFCF2A"), GoldLine, 0.7f, 1.15f));
-        l.Add(Up(gold, "MORDANE_GOLD_2", 2, H("4FB8FF"), H("0F4A8A"), 0.9f, 1.15f) with { eyeColor = H("2A6ADF") });
+        l.Add(Up(gold, "MORDANE_GOLD_1", 1, H("FFB21A"), H("8A4A00"), 0.7f, 1.15f) with { powerColor = H("FFC23A") });
+        l.Add(Up(gold, "MORDANE_GOLD_2", 2, H("F0E0FF"), H("6A2AB8"), 0.9f, 1.15f) with { eyeColor = H("B46CFF"), powerColor = H("C890FF") });
 
-        // The android: straight black hair, black shirt, teal scarf, jeans.
+        // The android: short silver hair, a white suit with cyan circuit trim, grey leggings.
         var tavor = new FighterStyle
         {
-            skin = "TAVOR17_1", fighter = "TAVOR 17", hair = HairKind.Straight, hairColor = H("141418"),
-            skinTone = FighterPalette.SkinFair, top = TopKind.Shirt, topColor = H("1E1E26"), underColor = H("F0F0F0"),
-            legs = LegKind.Trousers, legColor = H("3A62A8"), beltColor = H("5A3A28"), wristColor = null,
-            bootColor = H("5A3A28"), bootTrim = H("2A1A12"), scarf = true, scarfColor = H("1FB5A8"), eyeColor = H("2A6ADF"),
+            skin = "TAVOR17_1", fighter = "TAVOR 17", hair = HairKind.Straight, hairColor = H("C8CCDA"), hairLength = 0.7f,
+            skinTone = FighterPalette.SkinFair, top = TopKind.Bodysuit, topColor = H("EEF0F6"), underColor = H("2A2E3A"),
+            trimColor = H("1FD8E8"), legs = LegKind.Tights, legColor = H("5A6070"), beltColor = H("1FD8E8"), wristColor = H("1FD8E8"),
+            bootColor = H("2A2E3A"), bootTrim = H("1FD8E8"), visor = false, eyeColor = H("1FD8E8"), eyeGlow = true,
             powerColor = H("4FF2FF"), build = 0.95f,
         };
         l.Add(tavor);
-        l.Add(Up(tavor, "TAVOR17_2", 2, H("D8DEE8"), H("1A7A8A"), 0.7f, 1f) with { powerColor = H("4FF2FF"), eyeColor = H("3AD8F0") });
+        l.Add(Up(tavor, "TAVOR17_2", 2, H("7AF8FF"), H("1A7A8A"), 0.9f, 1f) with { powerColor = H("4FF2FF"), eyeColor = H("3AD8F0"), eyeGlow = true });
 
         // The brawler: messy blue spikes, black gi, blue sash.
         var kesk = new FighterStyle
@@ -83,17 +89,17 @@ public static class FighterStyles
         l.Add(kesk);
         l.Add(Up(kesk, "BLUE_KESK_2", 2, H("D4EEFF"), H("1A5AC8"), 1.0f, 1.2f) with { powerColor = H("8AD8FF"), eyeColor = H("3A8AFF") });
 
-        // The hero's dark twin: black spikes, charcoal gi, grey sash, one earring.
+        // The hero's shadow: sharp violet-black spikes, a bone-white gi with an oxblood sash, dark markings.
         var rhune = new FighterStyle
         {
-            skin = "RHUNE_1", fighter = "GOD BLACK RHUNE", hair = HairKind.SpikySharp, topColor = H("3A3A46"),
-            underColor = H("22222A"), legColor = H("2C2C36"), beltColor = H("9A9AA8"), wristColor = null,
-            bootColor = H("22222A"), bootTrim = H("9A9AA8"), earring = true, eyeColor = H("2A2A32"),
-            skinTone = FighterPalette.SkinFair, powerColor = H("FF6FB0"),
+            skin = "RHUNE_1", fighter = "GOD BLACK RHUNE", hair = HairKind.SpikySharp, hairColor = H("241830"), topColor = H("E6E0D2"),
+            underColor = H("2A1A22"), legColor = H("2A1A22"), beltColor = H("6A1420"), wristColor = H("6A1420"),
+            bootColor = H("1A1216"), bootTrim = H("6A1420"), eyeColor = H("3A1A2A"),
+            skinTone = FighterPalette.SkinFair, powerColor = H("B0203A"),
         };
         l.Add(rhune);
-        l.Add(Up(rhune, "RHUNE_2", 2, H("FF6FB0"), H("8A1A4A"), 0.85f, 1.15f) with { eyeColor = H("C8C8D4") });
-        l.Add(Up(rhune, "RHUNE_3", 3, H("F0508A"), H("4A0A2A"), 1.1f, 1.3f) with { eyeColor = H("E8E8F0"), markings = H("FF3A8A") });
+        l.Add(Up(rhune, "RHUNE_2", 2, H("FF7A2A"), H("7A2A0A"), 0.85f, 1.15f) with { eyeColor = H("FFC89A"), powerColor = H("FF6A2A") });
+        l.Add(Up(rhune, "RHUNE_3", 3, H("F4EEF0"), H("4A0A1A"), 1.1f, 1.3f) with { eyeColor = H("FF3A4A"), markings = H("B0203A"), powerColor = H("E02040") });
 
         // Slim, long red ponytail, purple vest, white trousers.
         var ryna = new FighterStyle
