@@ -1,11 +1,12 @@
 namespace KiClash.Engine;
 
 /// <summary>One play of an animation on a track, as returned by <see cref="AnimationState.SetAnimation(int, string, bool)"/>.
-/// Its callbacks fire for this play only, before the state's own.</summary>
+/// Its callbacks fire for this play only, before the state's own. Entries are reused once a play has ended
+/// (from the state's next update on), so do not keep one past its End.</summary>
 public sealed class TrackEntry
 {
-    public readonly RigAnimation animation;
-    public readonly int trackIndex;
+    public RigAnimation animation { get; private set; }
+    public int trackIndex { get; private set; }
     public bool loop;
     /// <summary>Seconds played, already scaled by the time scales; keeps counting past the end. Setting it seeks
     /// without firing the events skipped.</summary>
@@ -34,6 +35,15 @@ public sealed class TrackEntry
     internal TrackEntry(RigAnimation animation, int trackIndex, bool loop)
     {
         this.animation = animation; this.trackIndex = trackIndex; this.loop = loop;
+    }
+
+    /// <summary>Makes a used entry as good as new for another play.</summary>
+    internal void Reuse(RigAnimation animation, int trackIndex, bool loop)
+    {
+        this.animation = animation; this.trackIndex = trackIndex; this.loop = loop;
+        trackTime = 0f; _timeScale = 1f; alpha = 1f; mixDuration = 0f; delay = 0f; next = null; nextAt = 0f;
+        started = ended = completed = applied = false;
+        Start = null; Complete = null; End = null; Event = null;
     }
 
     public string animationName => animation.name;
@@ -138,7 +148,7 @@ public sealed class AnimationState
     {
         var tr = TrackFor(track, animation);
         if (tr == null) return null;
-        var e = new TrackEntry(animation, track, loop);
+        var e = NewEntry(animation, track, loop);
         Begin(tr, e);
         return e;
     }
@@ -152,7 +162,8 @@ public sealed class AnimationState
         var tr = TrackFor(track, anim);
         if (tr == null) return null;
         if (tr.current == null) return SetAnimation(track, anim, loop);
-        var e = new TrackEntry(anim, track, loop) { delay = delay };
+        var e = NewEntry(anim, track, loop);
+        e.delay = delay;
         var last = tr.current;
         while (last.next != null) last = last.next;
         last.next = e;
@@ -220,6 +231,26 @@ public sealed class AnimationState
         e.ended = true;
         e.RaiseEnd();
         try { End?.Invoke(e); } catch (Exception x) { e.Fail("End", x); }
+        _ended.Add(e);
+    }
+
+    // Ended plays wait one update before reuse, so code still holding one this frame (a callback in the middle
+    // of a track's update) never sees it turn into another play.
+    readonly List<TrackEntry> _ended = new(4);
+    readonly Stack<TrackEntry> _free = new(4);
+
+    TrackEntry NewEntry(RigAnimation animation, int track, bool loop)
+    {
+        if (_free.Count == 0) return new TrackEntry(animation, track, loop);
+        var e = _free.Pop();
+        e.Reuse(animation, track, loop);
+        return e;
+    }
+
+    void RecycleEnded()
+    {
+        for (int i = 0; i < _ended.Count; i++) _free.Push(_ended[i]);
+        _ended.Clear();
     }
 
     /// <summary>Prepares a blend from the showing pose: the snapshot is taken at the next Apply. Higher tracks
@@ -250,6 +281,7 @@ public sealed class AnimationState
     /// the events, completions and queued starts crossed on the way.</summary>
     public void Update(float dt)
     {
+        if (_ended.Count > 0) RecycleEnded();
         dt *= timeScale;
         if (!(dt > 0f)) dt = 0f;
         for (int i = 0; i < _trackCount; i++)

@@ -637,4 +637,27 @@ public class RigTests : EngineTest
 
     static void AssertNear(Vector2 expected, Vector2 actual, float eps = 1e-3f)
         => Assert.True(Vector2.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Ended_plays_are_reused_only_after_the_next_update_and_forget_their_callbacks()
+    {
+        var rig = DemoRig();
+        var state = new AnimationState(rig);
+        var first = state.SetAnimation(0, "Swing", false);
+        int oldCompletes = 0;
+        first.Complete += _ => oldCompletes++;
+        var second = state.SetAnimation(0, "Idle", true);
+        Assert.NotSame(first, second);
+        Assert.True(first.hasEnded);          // still readable in the frame it ended
+        Assert.Equal("Swing", first.animationName);
+
+        state.Update(0.01f);                  // the ended play goes back to the state's stock
+        var third = state.SetAnimation(0, "Swing", false);
+        Assert.Same(first, third);            // reused, so starting plays allocates nothing once warm
+        Assert.False(third.hasEnded);
+        Assert.Equal(0f, third.trackTime);
+        state.Update(1f);
+        Assert.Equal(0, oldCompletes);        // the old play's handler does not follow the object into its new play
+        Assert.True(third.isComplete);
+    }
 }
