@@ -35,8 +35,6 @@ public sealed class AudioManager : SingletonMono<AudioManager>
 
     /// <summary>True while the background loop is switched on (it may be giving way to a track).</summary>
     public bool isMusicBGOn => _bgOn;
-    /// <summary>0 to 1: how far the background loop is faded in.</summary>
-    public float musicBGFade => _bgFade;
 
     protected override void Awake()
     {
