@@ -47,6 +47,7 @@ public static class GameApp
     {
         GameWiring.Connect();
         Content.SoundBank.WarmUp();
+        _ = AudioManager.I; // the sound layer lives from here to exit
         // ---- interface preview
         if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         // ---- end interface preview

@@ -1,22 +1,5 @@
 using KiClash.Engine;
 
-namespace KiClash
-{
-    /// <summary>The interface sounds.</summary>
-    public enum MenuSoundIndex
-    {
-        None = -1,
-        BACK = 0,
-        FIGHT = 1,
-        READY = 2,
-        KO = 3,
-        CLICK = 4,
-        CHOOSE = 5,
-        YOU_WIN = 6,
-        YOU_LOSE = 7,
-    }
-}
-
 namespace KiClash.Ui
 {
     /// <summary>
