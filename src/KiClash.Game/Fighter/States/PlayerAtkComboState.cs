@@ -9,7 +9,7 @@ namespace KiClash;
 /// goes on to the next step; the fourth step's window offers block, charge and the normal move instead.
 /// A step that landed pays 5 KI on leaving, while the gauge is below its capacity.
 /// </summary>
-public sealed class PlayerAtkComboState : PlayerState
+public sealed class PlayerAtkComboState : PlayerTimedState
 {
     /// <summary>KI a landed step pays.</summary>
     public const float KiReward = 5f;
@@ -18,7 +18,6 @@ public sealed class PlayerAtkComboState : PlayerState
         { AnimationIndex.ATK_COMBO_0, AnimationIndex.ATK_COMBO_1, AnimationIndex.ATK_COMBO_2, AnimationIndex.ATK_COMBO_3 };
 
     public readonly int _comboIndex;
-    public float _runStateTime;
     public AtkStateData stateData = new();
     public float _atkSpeed;
     public bool _isHitOP, _isHitBlock;

@@ -7,12 +7,11 @@ namespace KiClash;
 /// Base of the two hit reactions: the hit being taken, the push away from the opponent and its decaying speed.
 /// The reaction ends after the hit's stun time; a fighter killed by the hit stays in its dead state.
 /// </summary>
-public abstract class PlayerHitState : PlayerState
+public abstract class PlayerHitState : PlayerTimedState
 {
     /// <summary>Set by the hit handling before the reaction starts or restarts.</summary>
     public HitData hitData;
     public Vector2 hitDirection;
-    public float _runStateTime;
     public float _hitSpeed;
 
     protected PlayerHitState(PlayerControl parent, StateID id) : base(parent, id) { }

@@ -8,9 +8,8 @@ namespace KiClash;
 /// (landed or blocked). A dash that never touches the opponent ends at its move end time; one that connects
 /// ends its strike time after the touch.
 /// </summary>
-public sealed class PlayerSuperMoveState : PlayerState
+public sealed class PlayerSuperMoveState : PlayerTimedState
 {
-    public float _runStateTime;
     public float _pushSpeed;
     public Vector2 _atkDirection;
     public bool _isHitOP;
