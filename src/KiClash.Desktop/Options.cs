@@ -35,7 +35,7 @@ public sealed class Options
           --frames N         quit after N frames
           --screenshot FILE  with --frames: save the last frame as a PNG (needs the window)
           --offline          behave as if there were no internet connection (KICLASH_OFFLINE=1 too)
-          --practice         start in the practice arena against a partner that stands still
+          --practice         start in the practice arena against a partner (what it does: --dummy)
           --player KEY       the fighter to play in the practice arena or the gallery (a roster key;
                              default: the first fighter)
           --hide-fighters    with --practice: leave the fighters out of the picture (the stage alone)

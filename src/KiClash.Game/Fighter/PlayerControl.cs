@@ -35,6 +35,8 @@ public class PlayerControl : BaseCharacter
     protected override float hpFactor => boostHp ? BoostHpFactor : 1f;
     /// <summary>Start of the fighter object's name.</summary>
     protected virtual string namePrefix => NamePrefix;
+    /// <summary>The HUD panel that shows this fighter's HP and KI.</summary>
+    protected virtual IFighterHub hudPanel => FightLinks.gui?.p1Hub;
 
     // ---------------------------------------------------------------- building
 
@@ -43,7 +45,7 @@ public class PlayerControl : BaseCharacter
         levelPowerInfo = _lvPowerInfo;
         currentPowerLevel = 0;
         trainingMode = FightLinks.record?.isTraining ?? false;
-        hub = FightLinks.gui?.p1Hub;
+        hub = hudPanel;
 
         MakeFighter(namePrefix + levelPowerInfo[0].fighterName);
         inputCtr = new InputManager();

@@ -20,7 +20,7 @@ public sealed class PracticeMatch : Behaviour
 }
 
 /// <summary>
-/// The practice arena: the first stage, the player's fighter against a partner that stands still, the battle
+/// The practice arena: the first stage, the player's fighter against a partner that takes hits but no damage, the battle
 /// camera, keyboard, gamepad and on-screen controls, and the controls panel the first time.
 /// </summary>
 public static class PracticeArena

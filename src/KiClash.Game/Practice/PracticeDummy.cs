@@ -18,11 +18,11 @@ public sealed class PracticeDummy : PlayerControl
     public float routineTime;
 
     protected override string namePrefix => NamePrefix;
+    protected override IFighterHub hudPanel => FightLinks.gui?.p2Hub;
 
     public override void InitFighter(CharacterInfo[] _lvPowerInfo)
     {
         base.InitFighter(_lvPowerInfo);
-        hub = FightLinks.gui?.p2Hub;
         trainingMode = true;
         canBeDashAtk = true;
     }
