@@ -204,7 +204,8 @@ public class PlayerControl : BaseCharacter
         var c = GetHitData(HitDataIndexName.COUNTER);
         // A counter hit that could itself be countered would bounce back and forth for ever.
         if (c != null && !c.canCounter) _oppenent?.OnGetHit(c, Vector2.Zero);
-        counterState.ReloadState(null);
+        // A counter that fells the attacker has already put this fighter into its victory.
+        if (currentState == counterState) counterState.ReloadState(null);
         if (counterSpark && c != null && !string.IsNullOrEmpty(c.hitFx))
             effectSpam?.SpawnHitFX(c.hitFx, position + GetOpDirection());
         return true;

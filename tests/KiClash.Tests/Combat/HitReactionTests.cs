@@ -97,6 +97,26 @@ public class HitReactionTests : EngineTest
     }
 
     [Fact]
+    public void A_counter_that_fells_the_attacker_leaves_the_counterer_in_its_victory()
+    {
+        Setup();
+        var match = new FakeMatch();
+        FightLinks.battle = match;
+        var counter = _d.GetHitData(HitDataIndexName.COUNTER);
+        counter.dame = 100000;
+        CombatFixture.OnlyHit(_p, new HitData { index = HitDataIndexName.ATK_COMBO_1, hitType = HitType.Normal, canCounter = true, dame = 5 });
+        _p.ChangeState(_p.atkComboState[0]);
+        _d.ChangeState(_d.counterState);
+        _p.SetHitDataIndex(HitDataIndexName.ATK_COMBO_1);
+        _p.hitOpponent(_d.transform.position);
+        Assert.True(_p.isDead);
+        Assert.Same(_d.winState, _d.currentState);
+        Assert.False(_d.counterState.counterActive);
+        Assert.False(_d.canCounterAtk);
+        Assert.Equal(new[] { false }, match.battleEnds);
+    }
+
+    [Fact]
     public void A_normal_hit_restarts_a_running_flinch_and_pushes_the_victim_away()
     {
         Setup();
