@@ -2,7 +2,7 @@ using System.Numerics;
 using KiClash.Engine;
 using KiClash.Practice;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>Player settings the fight reads, set by a test.</summary>
 public sealed class FakeSettings : IFightSettings

@@ -2,7 +2,7 @@ using KiClash.Engine;
 using KiClash.Practice;
 using Xunit;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>The four-step combo against the practice partner: the windows between steps, the lunge, the KI it pays.</summary>
 public class ComboTests : EngineTest

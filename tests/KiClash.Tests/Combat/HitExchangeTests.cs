@@ -3,7 +3,7 @@ using KiClash.Engine;
 using KiClash.Practice;
 using Xunit;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>One melee contact resolved on both sides: what the attacker shows and earns, what the victim takes.</summary>
 public class HitExchangeTests : EngineTest

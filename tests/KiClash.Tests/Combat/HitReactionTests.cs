@@ -3,7 +3,7 @@ using KiClash.Engine;
 using KiClash.Practice;
 using Xunit;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>Hit reactions and their ends: knock-downs off the arena's bounds, a fall that kills once.</summary>
 public class HitReactionTests : EngineTest

@@ -3,7 +3,7 @@ using KiClash.Engine;
 using KiClash.Practice;
 using Xunit;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>Blasts of the normal move and the counter: spawned from the effect pool at their times, aimed and
 /// started as the fighter's own; a template that is not there is skipped.</summary>

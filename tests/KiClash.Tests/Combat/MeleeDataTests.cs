@@ -2,7 +2,7 @@ using KiClash.Engine;
 using KiClash.Practice;
 using Xunit;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>The authored levels as the melee code reads them, and the practice partner's routines.</summary>
 public class MeleeDataTests : EngineTest

@@ -3,7 +3,7 @@ using KiClash.Engine;
 using KiClash.Practice;
 using Xunit;
 
-namespace KiClash.Tests;
+namespace KiClash.Tests.Combat;
 
 /// <summary>The super move's dash and strike, and the normal move's hands and KI.</summary>
 public class SpecialMoveTests : EngineTest
