@@ -13,6 +13,7 @@ public sealed class Options
     public bool practice;
     public string player;
     public bool hideFighters;
+    public string dummy;
     public string gallery;
     public bool help;
 
@@ -34,10 +35,12 @@ public sealed class Options
           --frames N         quit after N frames
           --screenshot FILE  with --frames: save the last frame as a PNG (needs the window)
           --offline          behave as if there were no internet connection (KICLASH_OFFLINE=1 too)
-          --practice         start in the practice arena against a partner that stands still
+          --practice         start in the practice arena against a partner (what it does: --dummy)
           --player KEY       the fighter to play in the practice arena or the gallery (a roster key;
                              default: the first fighter)
           --hide-fighters    with --practice: leave the fighters out of the picture (the stage alone)
+          --dummy MODE       with --practice: what the partner does: idle (stands still), block (blocks on
+                             a timer) or counter (takes the counter stance on a timer)
           --gallery DIR      write pictures of every fighter and of one fighter's animations to DIR,
                              then quit (needs the window)
           --help             print this text
@@ -77,6 +80,7 @@ public sealed class Options
                     case "--practice": o.practice = true; break;
                     case "--player": o.player = Value(); break;
                     case "--hide-fighters": o.hideFighters = true; break;
+                    case "--dummy": o.dummy = Value(); break;
                     case "--gallery": o.gallery = Value(); break;
                     case "--help": case "-h": o.help = true; break;
                     // ---- interface preview
@@ -95,6 +99,12 @@ public sealed class Options
         if (o.screenshot != null && o.headless) { error = "--screenshot needs the window; leave out --headless"; return null; }
         if (o.gallery != null && o.headless) { error = "--gallery needs the window; leave out --headless"; return null; }
         if (o.hideFighters && !o.practice) { error = "--hide-fighters goes with --practice"; return null; }
+        if (o.dummy != null && !o.practice) { error = "--dummy goes with --practice"; return null; }
+        if (o.dummy != null && !KiClash.Practice.DummyRoutines.Has(o.dummy))
+        {
+            error = $"--dummy takes one of {string.Join(", ", KiClash.Practice.DummyRoutines.Names)}, not '{o.dummy}'";
+            return null;
+        }
         return o;
     }
 

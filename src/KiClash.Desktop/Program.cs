@@ -30,6 +30,7 @@ public static class Program
             uiPreview = o.uiPreview, // interface preview
             practice = o.practice,
             playerKey = o.player,
+            dummyMode = o.dummy,
             hideFighters = o.hideFighters,
             galleryDir = o.gallery == null ? null : Path.GetFullPath(o.gallery),
         });

@@ -18,6 +18,8 @@ public static class GameApp
         /// <summary>The fighter of the practice arena and the gallery, a roster key (null: the first fighter).</summary>
         public string playerKey;
         public bool hideFighters;
+        /// <summary>The practice partner's routine (null: it stands still).</summary>
+        public string dummyMode;
         /// <summary>Write the fighter pictures to this folder and quit.</summary>
         public string galleryDir;
     }
@@ -56,7 +58,7 @@ public static class GameApp
         // ---- boot scene
         Boot.BootScene.Register();
         // ---- end boot scene
-        SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters));
+        SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
         SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.practice ? PracticeScene : TitleCardScene);
     }

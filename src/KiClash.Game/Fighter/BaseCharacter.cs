@@ -98,8 +98,6 @@ public abstract class BaseCharacter : Behaviour
     public virtual void PlaySound(SoundIndex sound) => audioHandle?.PlaySound(sound);
     /// <summary>Takes a hit at a world contact point.</summary>
     public virtual void OnGetHit(HitData hit, Vector2 position) { }
-    /// <summary>This fighter's attack box touched the opponent at a world point.</summary>
-    public virtual void hitOpponent(Vector2 position) { }
 
     /// <summary>Marks the fighter dead; overrides do their own work first and call this last.</summary>
     public virtual void OnDead()
@@ -118,7 +116,83 @@ public abstract class BaseCharacter : Behaviour
 
     // ---------------------------------------------------------------- hits
 
+    /// <summary>Distance from the contact point, toward the opponent, at which a landed hit's spark appears.</summary>
+    public const float HitFxForward = 10f;
+    static readonly AtkReloadParam _landed = new(true, false), _blocked = new(false, true);
+
     public void SetHitDataIndex(HitDataIndexName index) => currentHitDataIndex = index;
+
+    /// <summary>
+    /// This fighter's attack box touched the opponent at a world point. The attacker judges the contact from the
+    /// opponent's state as it is now (countered, blocked or landed), shows its side of it and tells its own
+    /// state; then the opponent takes the hit and makes its own decision. A dash of the super move that meets an
+    /// opponent in a combo step does nothing at all; a key missing from the hit table is skipped.
+    /// </summary>
+    public virtual void hitOpponent(Vector2 position)
+    {
+        var op = _oppenent;
+        if (op == null) return;
+        if (stateID == StateID.SuperMoveStateID && op.stateID == StateID.AtkComboStateID) return;
+        var key = currentHitDataIndex;
+        var hit = GetHitData(key);
+        if (hit == null) return;
+        if (op.canCounterAtk && op.stateID == StateID.CounterStateID && hit.canCounter) { }
+        else if (op.stateID == StateID.BlockStateID && !hit.canBreakBlock) ShowBlocked(position);
+        else ShowLanded(hit, position);
+        if (key == HitDataIndexName.SUPER_ATK_PUSH) currentState.ReloadState(null);
+        op.OnGetHit(hit, position);
+    }
+
+    /// <summary>The opponent blocked: the running state is told; a combo step shows the shield flash.</summary>
+    void ShowBlocked(Vector2 position)
+    {
+        currentState.ReloadState(_blocked);
+        if (stateID != StateID.AtkComboStateID) return;
+        effectSpam?.SpawnBlockFX(position);
+        PlaySound(SoundIndex.HIT_3);
+    }
+
+    /// <summary>The hit landed: its spark a little toward the opponent, its sound, and the combo step's credit.</summary>
+    void ShowLanded(HitData hit, Vector2 position)
+    {
+        if (!string.IsNullOrEmpty(hit.hitFx)) effectSpam?.SpawnHitFX(hit.hitFx, position + HitFxForward * GetOpDirection());
+        PlaySound(hit.hitSound);
+        if (stateID == StateID.AtkComboStateID) currentState.ReloadState(_landed);
+    }
+
+    // ---------------------------------------------------------------- spawned effects and skills
+
+    /// <summary>True when a template of that path is registered (an absent one is skipped without a word).</summary>
+    public static bool HasTemplate(string template) => !string.IsNullOrEmpty(template) && Resources.Load<Prefab>(template) != null;
+
+    /// <summary>Registers a template with the effect pool when it exists.</summary>
+    public void RegisterTemplate(string template, int preload)
+    {
+        if (HasTemplate(template)) effectSpam?.AddPoolPrefab(template, preload, preload);
+    }
+
+    /// <summary>An effect at an offset in the body's frame, its right axis along <paramref name="direction"/>;
+    /// it goes back to the pool when it has played.</summary>
+    public Transform SpawnEffect(string template, Vector3 offset, Vector2 direction)
+    {
+        if (effectSpam == null || !HasTemplate(template)) return null;
+        var t = effectSpam.SpawnFxAt(template, CalculatorSpawnPosition(offset));
+        if (t != null) t.right = direction;
+        return t;
+    }
+
+    /// <summary>A skill at an offset in the body's frame, aimed along <paramref name="direction"/> and started as
+    /// this fighter's; the skill returns itself to the pool.</summary>
+    public Transform LaunchSkill(string template, Vector3 offset, Vector2 direction)
+    {
+        if (effectSpam == null || !HasTemplate(template)) return null;
+        var t = effectSpam.SpawnPrefab(template);
+        if (t == null) return null;
+        t.position = CalculatorSpawnPosition(offset);
+        t.right = direction;
+        if (!TEMP_SkillStart.Start(t, this)) effectSpam.DespawnPrefab(t);
+        return t;
+    }
 
     /// <summary>The first entry of the current level's hit table with that key, or null.</summary>
     public HitData GetHitData(HitDataIndexName index) => currentPowerData.FindHit(index);

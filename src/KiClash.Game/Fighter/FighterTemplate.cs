@@ -46,6 +46,7 @@ public static class FighterTemplate
 
         var body = new GameObject(BodyName, go.transform) { layer = bodyLayer };
         body.AddComponent<BoxCollider2D>().size = new Vector2(h * BodyWidthRatio, h);
+        body.AddComponent<HitboxArea>();
 
         var sprite = new GameObject(SpriteName, body.transform);
         sprite.transform.localPosition = new Vector2(0f, -h * 0.5f);
@@ -61,6 +62,7 @@ public static class FighterTemplate
         var follower = box.AddComponent<BoneFollower>();
         follower.skeletonAnimation = rig;
         follower.boneName = "hand_R";
+        box.AddComponent<CheckAtkCollider>().opMask = 1 << enemyLayer;
         box.SetActive(false);
 
         var ghost = new GameObject(GhostName, go.transform).AddComponent<GhostEffect>();

@@ -40,6 +40,13 @@ public sealed class InputManager
         screenTab = Controls.GetButtonDown(GameControls.ScreenTab);
     }
 
+    /// <summary>Nothing pressed, the stick at rest.</summary>
+    public void Clear()
+    {
+        moveX = moveY = 0f;
+        attack = charge = blockPress = blockHold = ki = teleport = screenTab = false;
+    }
+
     /// <summary>True while the stick is deflected.</summary>
     public bool isMoving => moveX != 0f || moveY != 0f;
 }

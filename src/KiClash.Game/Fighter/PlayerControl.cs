@@ -1,3 +1,4 @@
+using System.Numerics;
 using KiClash.Engine;
 
 namespace KiClash;
@@ -32,6 +33,10 @@ public class PlayerControl : BaseCharacter
     bool boostHp => FightLinks.record?.BoostHp ?? false;
     bool boostKi => FightLinks.record?.BoostKi ?? false;
     protected override float hpFactor => boostHp ? BoostHpFactor : 1f;
+    /// <summary>Start of the fighter object's name.</summary>
+    protected virtual string namePrefix => NamePrefix;
+    /// <summary>The HUD panel that shows this fighter's HP and KI.</summary>
+    protected virtual IFighterHub hudPanel => FightLinks.gui?.p1Hub;
 
     // ---------------------------------------------------------------- building
 
@@ -40,9 +45,9 @@ public class PlayerControl : BaseCharacter
         levelPowerInfo = _lvPowerInfo;
         currentPowerLevel = 0;
         trainingMode = FightLinks.record?.isTraining ?? false;
-        hub = FightLinks.gui?.p1Hub;
+        hub = hudPanel;
 
-        MakeFighter(NamePrefix + levelPowerInfo[0].fighterName);
+        MakeFighter(namePrefix + levelPowerInfo[0].fighterName);
         inputCtr = new InputManager();
         MakeStates();
         LoadLevelPower();
@@ -108,10 +113,13 @@ public class PlayerControl : BaseCharacter
     protected override void Update()
     {
         if (_isPause) return;
-        inputCtr?.UpdateInput();
+        ReadInput();
         currentState.ExcuseState();
         currentState.CheckNextState();
     }
+
+    /// <summary>Fills this frame's input snapshot (from the controls).</summary>
+    protected virtual void ReadInput() => inputCtr?.UpdateInput();
 
     /// <summary>Leaves the running state for another (refused while dead) and tells the opponent.</summary>
     public void ChangeState(BasicState nextState)
@@ -141,6 +149,78 @@ public class PlayerControl : BaseCharacter
 
     public override void OnPause() => audioHandle?.PauseSound(SoundIndex.KI_CHARGE_LOOP);
     public override void OnResume() => audioHandle?.ResumeSound(SoundIndex.KI_CHARGE_LOOP);
+
+    // ---------------------------------------------------------------- taking hits
+
+    /// <summary>Takes a hit: the reaction of its type, a shake (and a pulse when vibration is on) unless the hit
+    /// has no direction, and the HUD hears of it unless the fighter is blocking.</summary>
+    public override void OnGetHit(HitData hit, Vector2 position)
+    {
+        if (hit == null) return;
+        switch (hit.hitType)
+        {
+            case HitType.Hard: OnGetHardHit(hit, position); break;
+            case HitType.Broken: OnGetBrokenHit(hit, position); break;
+            default: OnGetNormalHit(hit, position); break;
+        }
+        if (hit.hitDirection != HitDirection.None)
+        {
+            CameraFxHandle.I.ShakeShort();
+            if (FightLinks.vibrateOn) Haptics.LightImpact();
+        }
+        if (stateID != StateID.BlockStateID) TellHudHit();
+    }
+
+    /// <summary>The HUD's note that this fighter was hit (the opponent's combo counter).</summary>
+    protected virtual void TellHudHit() => FightLinks.gui?.OnP1GetHit();
+
+    /// <summary>Blocked, countered (with the counter's spark) or taken: damage and the normal reaction.</summary>
+    public void OnGetNormalHit(HitData hit, Vector2 position)
+    {
+        if (TryGuard(hit, position, true)) return;
+        TakeHit(hit, hitNormalState);
+    }
+
+    /// <summary>Blocked, countered or taken: damage and the knock-down.</summary>
+    public void OnGetHardHit(HitData hit, Vector2 position)
+    {
+        if (TryGuard(hit, position, false)) return;
+        TakeHit(hit, hitHardState);
+    }
+
+    /// <summary>Goes through block and counter stance: damage and the normal reaction.</summary>
+    public void OnGetBrokenHit(HitData hit, Vector2 position) => TakeHit(hit, hitNormalState);
+
+    /// <summary>True when the block or the counter stance stops the hit. A counter sends this fighter's counter
+    /// hit back to the attacker and triggers the stance.</summary>
+    bool TryGuard(HitData hit, Vector2 position, bool counterSpark)
+    {
+        if (currentState == blockState)
+        {
+            blockState.ReloadState(null);
+            return true;
+        }
+        if (!(canCounterAtk && currentState == counterState && hit.canCounter)) return false;
+        var c = GetHitData(HitDataIndexName.COUNTER);
+        // A counter hit that could itself be countered would bounce back and forth for ever.
+        if (c != null && !c.canCounter) _oppenent?.OnGetHit(c, Vector2.Zero);
+        // A counter that fells the attacker has already put this fighter into its victory.
+        if (currentState == counterState) counterState.ReloadState(null);
+        if (counterSpark && c != null && !string.IsNullOrEmpty(c.hitFx))
+            effectSpam?.SpawnHitFX(c.hitFx, position + GetOpDirection());
+        return true;
+    }
+
+    /// <summary>Damage first, then the reaction: a reaction already running restarts. A hit that kills leaves
+    /// the fighter in its dead state.</summary>
+    void TakeHit(HitData hit, PlayerHitState reaction)
+    {
+        OnGetDame(hit.dame);
+        reaction.hitData = hit;
+        if (_isDead) return;
+        if (currentState == reaction) reaction.ReloadState(null);
+        else ChangeState(reaction);
+    }
 
     /// <summary>Takes damage (the hit handling calls it): nothing in training, × 1.2 on the hardest difficulty.</summary>
     public void OnGetDame(int dame)

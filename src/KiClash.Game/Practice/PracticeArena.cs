@@ -20,14 +20,16 @@ public sealed class PracticeMatch : Behaviour
 }
 
 /// <summary>
-/// The practice arena: the first stage, the player's fighter against a partner that stands still, the battle
+/// The practice arena: the first stage, the player's fighter against a partner that takes hits but no damage, the battle
 /// camera, keyboard, gamepad and on-screen controls, and the controls panel the first time.
 /// </summary>
 public static class PracticeArena
 {
     /// <summary>Builds the arena in the active scene with the fighter of that roster key (null: the first).
-    /// With <paramref name="hideFighters"/> the fighters are there but not drawn (pictures of the stage alone).</summary>
-    public static PracticeMatch Build(string playerKey = null, bool hideFighters = false, bool showControls = true)
+    /// With <paramref name="hideFighters"/> the fighters are there but not drawn (pictures of the stage alone);
+    /// <paramref name="dummyMode"/> names the partner's routine (null: it stands still).</summary>
+    public static PracticeMatch Build(string playerKey = null, bool hideFighters = false, bool showControls = true,
+        string dummyMode = null)
     {
         FightLinks.Reset();
         FighterTemplate.Register();
@@ -53,6 +55,7 @@ public static class PracticeArena
         var dummy = dummyGo.GetComponent<PracticeDummy>();
         dummy.InitFighter(CharacterInfo.LoadLevels(partnerEntry.levels));
         dummy.transform.position = match.map.p2SpawmPoint.position;
+        if (dummyMode != null && !dummy.SetMode(dummyMode)) Log.Error($"No practice partner mode '{dummyMode}'.");
 
         player._oppenent = dummy;
         dummy._oppenent = player;

@@ -3,51 +3,114 @@ using KiClash.Engine;
 namespace KiClash.Practice;
 
 /// <summary>
-/// The practice partner: a fighter that only stands there facing the player. It can always be reached by the
-/// teleport strike, so the player can try it. It takes no hits yet.
+/// The practice partner: a full fighter that takes hits like any other but loses no HP, stays open to the
+/// teleport strike, and is driven by a routine in place of the controls: it stands ("idle"), blocks on a
+/// timer ("block") or takes the counter stance on a timer ("counter"). More routines are added to
+/// <see cref="DummyRoutines"/>.
 /// </summary>
-public sealed class PracticeDummy : BaseCharacter
+public sealed class PracticeDummy : PlayerControl
 {
-    public const string NamePrefix = "Dummy_";
-    StandState _stand;
+    public new const string NamePrefix = "Dummy_";
+
+    /// <summary>What drives the partner; idle unless a mode is chosen.</summary>
+    public DummyRoutine routine = new IdleRoutine();
+    /// <summary>Seconds since the routine started.</summary>
+    public float routineTime;
+
+    protected override string namePrefix => NamePrefix;
+    protected override IFighterHub hudPanel => FightLinks.gui?.p2Hub;
 
     public override void InitFighter(CharacterInfo[] _lvPowerInfo)
     {
-        levelPowerInfo = _lvPowerInfo;
-        currentPowerLevel = 0;
-        MakeFighter(NamePrefix + levelPowerInfo[0].fighterName);
-        var lv = levelPowerInfo[0];
-        ChangeAnimationController(lv.animatorController);
-        maxKI = lv.maxKI;
-        KI = maxKI * 0.5f;
-        maxHP = lv.maxHP;
-        HP = maxHP;
-        def = lv.def;
-        RegisterHitEffects();
+        base.InitFighter(_lvPowerInfo);
+        trainingMode = true;
         canBeDashAtk = true;
-        _stand = new StandState(this);
-        currentState = new NullState();
     }
 
-    public override void StartFight()
+    /// <summary>Switches to the routine of that mode name; false (and no change) for an unknown name.</summary>
+    public bool SetMode(string mode)
     {
-        currentState.ExitState();
-        currentState = _stand;
-        _stand.EnterState();
+        var r = DummyRoutines.Create(mode);
+        if (r == null) return false;
+        routine = r;
+        routineTime = 0f;
+        return true;
+    }
+
+    protected override void ReadInput()
+    {
+        inputCtr.Clear();
+        routine.Feed(this, inputCtr, routineTime);
+        routineTime += Time.deltaTime;
     }
 
     protected override void Update()
     {
-        currentState.ExcuseState();
-        currentState.CheckNextState();
+        base.Update();
+        // Practice: the partner can always be reached by the teleport strike.
+        if (!canBeDashAtk) canBeDashAtk = true;
     }
 
-    /// <summary>Idle, turned toward the player.</summary>
-    sealed class StandState : BasicState
+    protected override void TellHudHit() => FightLinks.gui?.OnP2GetHit();
+}
+
+/// <summary>One way of driving the practice partner: sets the input snapshot for a frame.</summary>
+public abstract class DummyRoutine
+{
+    /// <summary>Fills the cleared input for this frame; <paramref name="time"/> is seconds since the routine began.</summary>
+    public abstract void Feed(PracticeDummy dummy, InputManager input, float time);
+}
+
+/// <summary>The partner's routines by mode name.</summary>
+public static class DummyRoutines
+{
+    static readonly Dictionary<string, Func<DummyRoutine>> _modes = new(StringComparer.OrdinalIgnoreCase)
     {
-        readonly PracticeDummy _parent;
-        public StandState(PracticeDummy parent) { _parent = parent; _stateID = StateID.IdleStateID; }
-        public override void EnterState() => _parent.PlayAnimation(AnimationIndex.IDLE);
-        public override void ExcuseState() => _parent.UpdateFacingEnemy();
+        ["idle"] = () => new IdleRoutine(),
+        ["block"] = () => new BlockRoutine(),
+        ["counter"] = () => new CounterRoutine(),
+    };
+
+    /// <summary>Every mode name, for the usage text and checks.</summary>
+    public static IEnumerable<string> Names => _modes.Keys;
+
+    public static bool Has(string mode) => mode != null && _modes.ContainsKey(mode);
+
+    /// <summary>A new routine of that mode, or null.</summary>
+    public static DummyRoutine Create(string mode) => mode != null && _modes.TryGetValue(mode, out var make) ? make() : null;
+
+    /// <summary>Adds (or replaces) a mode.</summary>
+    public static void Add(string mode, Func<DummyRoutine> make) => _modes[mode] = make;
+}
+
+/// <summary>Stands still, facing the player.</summary>
+public sealed class IdleRoutine : DummyRoutine
+{
+    public override void Feed(PracticeDummy dummy, InputManager input, float time) { }
+}
+
+/// <summary>Holds the block for <see cref="holdTime"/>, then lowers it for <see cref="restTime"/>, over and over.</summary>
+public sealed class BlockRoutine : DummyRoutine
+{
+    public float holdTime = 2f, restTime = 1f;
+
+    public override void Feed(PracticeDummy dummy, InputManager input, float time)
+        => input.blockHold = time % (holdTime + restTime) < holdTime;
+}
+
+/// <summary>Every <see cref="period"/> seconds takes the counter stance (a charge, then a BLOCK press); the stance
+/// then runs its course.</summary>
+public sealed class CounterRoutine : DummyRoutine
+{
+    public float period = 1.5f;
+    float _last = -1f;
+
+    public override void Feed(PracticeDummy dummy, InputManager input, float time)
+    {
+        var s = dummy.currentState;
+        if (s == dummy.chargeEnergyState) { input.charge = input.blockPress = input.blockHold = true; return; }
+        if (s != dummy.idleState || (_last >= 0f && time - _last < period)) return;
+        input.charge = true;
+        _last = time;
     }
 }

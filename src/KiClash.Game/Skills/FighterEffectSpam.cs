@@ -245,7 +245,12 @@ public sealed class FighterEffectSpam : Behaviour
 
     public void SpawnTeleportFX(Vector2 position) => SpawnTeleportFX(position, Color.White);
 
-    public void SpawnGroundSmashFX() { }
+    /// <summary>A body smashing into the ground: a burst of dust and a ring at the feet, in the stage's colour.</summary>
+    public void SpawnGroundSmashFX()
+    {
+        TintDust(SpawnFxAt(groundSmash.prefab, CalculatorSpawnPosition(groundSmash.offset)));
+        TintDust(SpawnFxAt(jumpFXPrefab.prefab, CalculatorSpawnPosition(jumpFXPrefab.offset)));
+    }
 
     void TintDust(Transform t)
     {

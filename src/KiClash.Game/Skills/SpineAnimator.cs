@@ -67,6 +67,8 @@ public sealed class SpineAnimator : Behaviour
         if (ev.name != HitEvent) return;
         var name = entry.animationName;
         var key = HitKeyFor(name);
+        // The fighter's component may be added after this one, so it is looked up again when missing.
+        if (mCharacter == null) mCharacter = GetComponentInParent<BaseCharacter>();
         if (key != HitDataIndexName.NONE) mCharacter?.SetHitDataIndex(key);
         else Log.Error($"Hit event in animation '{name}', which deals no hit.");
         if (_boxFollower != null) _boxFollower.boneName = FighterRig.AttackBoxBone(name);

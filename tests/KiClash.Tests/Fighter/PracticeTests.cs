@@ -21,9 +21,14 @@ public class PracticeTests : EngineTest
         Assert.False(m.dummy.isFacingRight);
 
         Controls.Tap(GameControls.Teleport);
-        host.RunSeconds(0.5f);
+        Frames(1);
+        Assert.Same(m.player.dashState, m.player.currentState);
+        for (int i = 0; i < 60 && !m.player.dashState.isAtk; i++) Frames(1);
         Assert.True((m.player.transform.position - m.dummy.transform.position).Length() < 21f);
         Assert.True(m.dummy.transform.position.X > m.player.transform.position.X == m.player.isFacingRight);
+        // The partner may be struck now (it takes hits), but it loses no HP.
+        host.RunSeconds(0.5f);
+        Assert.Equal(m.dummy.maxHP, m.dummy.HP);
     }
 
     [Fact]

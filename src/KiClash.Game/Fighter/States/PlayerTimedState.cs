@@ -3,9 +3,8 @@ using KiClash.Engine;
 namespace KiClash;
 
 /// <summary>
-/// Base of the attack and hit states that are still placeholders: each plays its move's animation, runs its
-/// clock and leaves by its move's own rules (mostly back to idle). Lunges, attack boxes, spawned skills and
-/// hit handling are not in them yet.
+/// Base of the states that run on a clock of their own (attacks, moves, hit reactions): the clock starts at 0 on
+/// entering and advances by the frame's time; the state leaves by its move's own times.
 /// </summary>
 public abstract class PlayerTimedState : PlayerState
 {
