@@ -51,10 +51,10 @@ public static class SkillTemplates
     {
         var go = Root("Solray", BaseSkill.KI_BEAM);
         Pieces(go, 24f, 52f);
-        go.AddComponent<BoxCollider2D>().size = new Vector2(52f, 34f);
+        go.AddComponent<BoxCollider2D>().size = new Vector2(52f, 22f);
         var beam = go.AddComponent<Solray>();
         beam.moveSpeed = 420f;
-        beam.height = 34f;
+        beam.height = 22f;
         go.AddComponent<BeamArt>();
         return go;
     }

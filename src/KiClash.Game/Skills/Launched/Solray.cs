@@ -14,7 +14,7 @@ public sealed class Solray : BaseSkill, IPoolable
     public const string StartName = "START", MidName = "MID", EndName = "END";
 
     public Transform _mTrans;
-    public float height = 34f;
+    public float height = 22f;
     public Transform startPoint, midPoint, endPoint;
     public float moveSpeed = 420f;
     public float currentSpeed;

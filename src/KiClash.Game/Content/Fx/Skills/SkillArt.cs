@@ -24,7 +24,7 @@ public static class SkillColors
 /// <summary>A KI blast's look: a short trail, a coloured halo and a bright flickering core.</summary>
 public sealed class KiBlastArt : Renderer
 {
-    public float radius = 9f;
+    public float radius = 6f;
     public bool counter;
     BaseSkill _skill;
     float _t;
@@ -170,40 +170,51 @@ public sealed class BeamArt : Renderer
         float pulse = 1f + 0.07f * MathF.Sin(_t * 38f) + 0.04f * MathF.Sin(_t * 71f);
         float w = h * pulse * (0.4f + 0.6f * fade) * (_beam.isEndSkill ? 1f + (1f - fade) * 0.8f : 1f);
 
-        // Halo and the noisy edges scrolling toward the head.
-        FxDraw.Streak(list, id, a, b, w * 2.3f, FxDraw.A(c, 0.22f * fade));
-        int segs = Math.Clamp((int)(len / 14f), 2, 96);
+        // Under the light, a deep-toned body so the beam keeps its colour on a bright sky.
+        var deep = new Color(c.r * 0.75f, c.g * 0.75f, c.b * 0.75f, 1f);
+        list.blend = BlendMode.Alpha;
+        FxDraw.Streak(list, id, a, b, w * 2.1f, FxDraw.A(deep, 0.28f * fade));
+        int segs = Math.Clamp((int)(len / 12f), 2, 96);
         float step = len / segs;
         for (int i = 0; i <= segs; i++)
         {
             float s = i * step;
-            float k = SkillColors.Noise(s * 0.09f - _t * scroll);
-            float k2 = SkillColors.Noise(s * 0.13f - _t * scroll * 1.4f + 7f);
-            var p = a + d * s;
-            FxDraw.GlowOval(list, id, p + n * ((k - 0.5f) * w * 0.35f), step * 1.4f, w * (0.75f + 0.55f * k), FxDraw.A(c, 0.32f * fade));
-            FxDraw.GlowOval(list, id, p - n * ((k2 - 0.5f) * w * 0.3f), step * 1.2f, w * (0.5f + 0.35f * k2), FxDraw.A(hot, 0.3f * fade));
+            float k = SkillColors.Noise(s * 0.11f - _t * scroll);
+            var p = a + d * s + n * ((k - 0.5f) * w * 0.3f);
+            FxDraw.GlowOval(list, id, p, step * 1.3f, w * (0.7f + 0.5f * k), FxDraw.A(deep, 0.4f * fade));
         }
-        // Body and white-hot core.
-        FxDraw.Streak(list, id, a, b, w * 1.05f, FxDraw.A(c, 0.85f * fade));
-        FxDraw.Streak(list, id, a, b, w * 0.62f, FxDraw.A(hot, 0.9f * fade));
-        FxDraw.Streak(list, id, a, b, w * 0.3f, FxDraw.A(Color.White, fade));
+        FxDraw.Streak(list, id, a, b, w * 1.05f, FxDraw.A(c, 0.95f * fade));
+
+        // The light: flickering bright edges scrolling toward the head, the hot inside and the white core.
+        list.blend = BlendMode.Additive;
+        for (int i = 0; i <= segs; i++)
+        {
+            float s = i * step;
+            float k2 = SkillColors.Noise(s * 0.15f - _t * scroll * 1.5f + 7f);
+            if (k2 < 0.45f) continue;
+            float side = (i & 1) == 0 ? 1f : -1f;
+            var p = a + d * s + n * (side * w * (0.3f + 0.25f * k2));
+            FxDraw.GlowOval(list, id, p, step * 1.1f, w * 0.22f, FxDraw.A(hot, 0.5f * (k2 - 0.45f) * 2f * fade));
+        }
+        FxDraw.Streak(list, id, a, b, w * 0.75f, FxDraw.A(hot, 0.55f * fade));
+        FxDraw.Streak(list, id, a, b, w * 0.36f, FxDraw.A(Color.White, fade));
 
         // The orb at the hands.
-        float orb = h * (1.25f + 0.15f * MathF.Sin(_t * 24f));
-        FxDraw.Glow(list, id, a, orb * 1.9f, FxDraw.A(c, 0.5f * fade));
-        FxDraw.Glow(list, id, a, orb, FxDraw.A(hot, 0.9f * fade));
-        FxDraw.Glow(list, id, a, orb * 0.5f, FxDraw.A(Color.White, fade));
+        float orb = h * (1.1f + 0.15f * MathF.Sin(_t * 24f));
+        FxDraw.Glow(list, id, a, orb * 1.7f, FxDraw.A(c, 0.45f * fade));
+        FxDraw.Glow(list, id, a, orb * 0.9f, FxDraw.A(hot, 0.7f * fade));
+        FxDraw.Glow(list, id, a, orb * 0.45f, FxDraw.A(Color.White, fade));
         for (int i = 0; i < 5; i++)
         {
             var r = Mathf.FromAngle(_t * 300f + i * 72f);
-            FxDraw.Streak(list, id, a + r * orb * 0.4f, a + r * orb * (1.3f + 0.4f * FxDraw.Hash(i + _t)), 2.5f, FxDraw.A(Color.White, 0.5f * fade));
+            FxDraw.Streak(list, id, a + r * orb * 0.4f, a + r * orb * (1.2f + 0.4f * FxDraw.Hash(i + _t)), 1.6f, FxDraw.A(Color.White, 0.45f * fade));
         }
 
         // The bulb at the head.
-        float bulb = h * (clash ? 1.7f + 0.35f * MathF.Sin(_t * 47f) : 1.05f * pulse);
-        FxDraw.Glow(list, id, b, bulb * 2.1f, FxDraw.A(c, 0.45f * fade));
-        FxDraw.Glow(list, id, b, bulb * 1.2f, FxDraw.A(hot, 0.9f * fade));
-        FxDraw.Glow(list, id, b, bulb * 0.6f, FxDraw.A(Color.White, fade));
+        float bulb = h * (clash ? 1.25f + 0.25f * MathF.Sin(_t * 47f) : 0.95f * pulse);
+        FxDraw.Glow(list, id, b, bulb * 1.8f, FxDraw.A(c, 0.45f * fade));
+        FxDraw.Glow(list, id, b, bulb * 1.05f, FxDraw.A(hot, 0.75f * fade));
+        FxDraw.Glow(list, id, b, bulb * 0.55f, FxDraw.A(Color.White, fade));
         if (clash) DrawClash(list, id, b, d, n, h, c);
         DrawSparks(list, id, hot);
     }
@@ -212,8 +223,8 @@ public sealed class BeamArt : Renderer
     {
         // A flat crackling flare across the meeting point and jagged arcs thrown off it.
         float flick = 0.7f + 0.3f * MathF.Sin(_t * 63f);
-        FxDraw.GlowOval(list, id, b, h * 0.9f, h * 3.2f * flick, FxDraw.A(Color.White, 0.55f));
-        FxDraw.Streak(list, id, b - n * h * 2.6f * flick, b + n * h * 2.6f * flick, h * 0.35f, FxDraw.A(Color.White, 0.7f));
+        FxDraw.GlowOval(list, id, b, h * 0.7f, h * 2.2f * flick, FxDraw.A(Color.White, 0.45f));
+        FxDraw.Streak(list, id, b - n * h * 2.2f * flick, b + n * h * 2.2f * flick, h * 0.25f, FxDraw.A(Color.White, 0.7f));
         for (int i = 0; i < 6; i++)
         {
             float seed = MathF.Floor(_t * 20f) + i * 13.7f;
@@ -225,12 +236,12 @@ public sealed class BeamArt : Renderer
             {
                 var jitter = Rotate(r, (FxDraw.Hash(seed + j * 3.1f) - 0.5f) * 70f);
                 var p1 = p0 + jitter * seg;
-                FxDraw.Streak(list, id, p0, p1, 2.2f, FxDraw.A(FxDraw.Hot(c, 0.7f), 0.85f));
+                FxDraw.Streak(list, id, p0, p1, 1.6f, FxDraw.A(FxDraw.Hot(c, 0.7f), 0.85f));
                 p0 = p1;
             }
         }
         float ring = (_t * 3f) % 1f;
-        FxDraw.Ring(list, id, b, h * (0.8f + 3f * ring) - 2f, h * (0.8f + 3f * ring), FxDraw.A(c, 0f), FxDraw.A(Color.White, 0.6f * (1f - ring)));
+        FxDraw.Ring(list, id, b, h * (0.8f + 2.2f * ring) - 1.5f, h * (0.8f + 2.2f * ring), FxDraw.A(c, 0f), FxDraw.A(Color.White, 0.6f * (1f - ring)));
     }
 
     void DrawSparks(DrawList list, in Matrix3x2 id, Color hot)
