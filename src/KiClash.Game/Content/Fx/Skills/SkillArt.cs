@@ -47,11 +47,18 @@ public sealed class KiBlastArt : Renderer
         float r = radius;
         float flick = 1f + 0.12f * MathF.Sin(_t * 55f) + 0.06f * MathF.Sin(_t * 91f);
         float trail = MathF.Min(1f, _t * 8f);
+        // A deep-toned body under the light keeps the colour on bright skies.
+        var deep = new Color(c.r * 0.7f, c.g * 0.7f, c.b * 0.7f, 1f);
+        list.blend = BlendMode.Alpha;
+        FxDraw.Streak(list, xf, new Vector2(-r * 3.6f * trail, 0f), Vector2.Zero, r * 1.3f, FxDraw.A(deep, 0.45f));
+        FxDraw.Glow(list, xf, Vector2.Zero, r * 1.9f * flick, FxDraw.A(deep, 0.7f));
+        FxDraw.Glow(list, xf, Vector2.Zero, r * 1.3f, FxDraw.A(c, 0.9f));
+        list.blend = BlendMode.Additive;
         FxDraw.Streak(list, xf, new Vector2(-r * 4.2f * trail, 0f), Vector2.Zero, r * 1.5f, FxDraw.A(c, 0.35f));
         FxDraw.Streak(list, xf, new Vector2(-r * 2.6f * trail, 0f), Vector2.Zero, r * 0.7f, FxDraw.A(FxDraw.Hot(c, 0.5f), 0.6f));
         FxDraw.Glow(list, xf, Vector2.Zero, r * 2.6f * flick, FxDraw.A(c, 0.45f));
-        FxDraw.Glow(list, xf, Vector2.Zero, r * 1.5f * flick, FxDraw.A(FxDraw.Hot(c, 0.35f), 0.85f));
-        FxDraw.Glow(list, xf, Vector2.Zero, r * 0.8f, Color.White);
+        FxDraw.Glow(list, xf, Vector2.Zero, r * 1.2f * flick, FxDraw.A(FxDraw.Hot(c, 0.35f), 0.6f));
+        FxDraw.Glow(list, xf, Vector2.Zero, r * 0.65f, Color.White);
         if (counter)
             for (int i = 0; i < 4; i++)
             {
@@ -297,22 +304,28 @@ public sealed class PowerOrbArt : Renderer
         }
         float pulse = 1f + 0.06f * MathF.Sin(_t * 17f);
         float R = r * pulse * (1f + burst * 1.6f);
-        FxDraw.Glow(list, xf, Vector2.Zero, R * 2.4f, FxDraw.A(c, 0.35f * fade));
-        FxDraw.Glow(list, xf, Vector2.Zero, R * 1.35f, FxDraw.A(c, 0.8f * fade));
-        // Swirling bands on the surface.
-        for (int i = 0; i < 10; i++)
+        var deep = new Color(c.r * 0.7f, c.g * 0.7f, c.b * 0.7f, 1f);
+        // The sphere itself in its own colour, then its light.
+        list.blend = BlendMode.Alpha;
+        FxDraw.Glow(list, xf, Vector2.Zero, R * 1.6f, FxDraw.A(deep, 0.45f * fade));
+        FxDraw.Glow(list, xf, Vector2.Zero, R * 1.15f, FxDraw.A(c, 0.95f * fade));
+        list.blend = BlendMode.Additive;
+        FxDraw.Glow(list, xf, Vector2.Zero, R * 2.2f, FxDraw.A(c, 0.25f * fade));
+        // Swirling bands turning over the surface.
+        for (int i = 0; i < 12; i++)
         {
-            float ang = _t * (150f + 25f * i) + i * 36f;
+            float ang = _t * (140f + 30f * (i % 4)) + i * 30f;
             var u = Mathf.FromAngle(ang);
-            float rr = R * (0.35f + 0.5f * FxDraw.Hash(i));
-            FxDraw.GlowOval(list, xf, u * rr, R * 0.45f, R * 0.18f, FxDraw.A(hot, 0.55f * fade));
+            float rr = R * (0.25f + 0.5f * FxDraw.Hash(i));
+            var m = Matrix3x2.CreateRotation((ang + 90f) * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(u * rr) * xf;
+            FxDraw.GlowOval(list, m, Vector2.Zero, R * 0.42f, R * 0.1f, FxDraw.A(hot, 0.55f * fade));
         }
-        FxDraw.Glow(list, xf, Vector2.Zero, R * 0.75f, FxDraw.A(hot, 0.9f * fade));
-        FxDraw.Glow(list, xf, Vector2.Zero, R * 0.42f, FxDraw.A(Color.White, fade));
+        FxDraw.Glow(list, xf, Vector2.Zero, R * 0.6f, FxDraw.A(hot, 0.6f * fade));
+        FxDraw.Glow(list, xf, Vector2.Zero, R * 0.3f, FxDraw.A(Color.White, fade));
         for (int i = 0; i < 6; i++)
         {
             var u = Mathf.FromAngle(-_t * 210f + i * 60f);
-            FxDraw.Glow(list, xf, u * R * 1.2f, 3.5f, FxDraw.A(Color.White, 0.8f * fade));
+            FxDraw.Glow(list, xf, u * R * (1.25f + 0.1f * MathF.Sin(_t * 9f + i)), 3f, FxDraw.A(Color.White, 0.8f * fade));
         }
         if (burst > 0f)
         {
