@@ -9,12 +9,11 @@ namespace KiClash;
 /// beam locks them in a clash: every screen tap pushes ours harder, and the one pushed back into its hands
 /// loses. Which variant a level uses is picked by its <see cref="CharacterInfo.ultimateCustom"/>.
 /// </summary>
-public class PlayerUltimateMoveState : PlayerState
+public class PlayerUltimateMoveState : PlayerTimedState
 {
     /// <summary>Length of the vibration started with the move (cancelled when it ends).</summary>
     public const int VibrateMs = 10000;
 
-    public float _runStateTime;
     public UltimateMoveData stateData = new();
     public List<Transform> prepareFxSpawn = new();
     public List<Transform> auraFxSpawn = new();

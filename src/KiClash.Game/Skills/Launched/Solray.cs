@@ -43,11 +43,15 @@ public sealed class Solray : BaseSkill, IPoolable
     public float endTimeStamp = -1f;
 
     bool _started, _made;
+    int _clashFrame = -10;
     UltimateHitCounter _hits;
     AudioSource _audio;
     float _nextClashSound;
     readonly Collider2D[] _results = new Collider2D[16];
     static readonly Collider2D[] _lineResults = new Collider2D[16];
+
+    /// <summary>True while the beam is locked with the other beam (it pushed or was pushed a moment ago).</summary>
+    public bool isClashing => canHitOp && !isEndSkill && Time.frameCount - _clashFrame <= 2;
 
     /// <summary>Minimal length: the beam pushed back into the hand.</summary>
     public float minDistance => startSprWidth + endSprWidth;
@@ -155,6 +159,7 @@ public sealed class Solray : BaseSkill, IPoolable
                             clashStart = Time.time;
                             _nextClashSound = 0f;
                             other.OppenentPushSpeed(currentSpeed);
+                            _clashFrame = Time.frameCount;
                             Report(ClashEvent);
                             return;
                         }
@@ -162,6 +167,7 @@ public sealed class Solray : BaseSkill, IPoolable
                     else if (canHitOp)
                     {
                         other.OppenentPushSpeed(currentSpeed);
+                        _clashFrame = Time.frameCount;
                         ClashSound();
                         return;
                     }
@@ -227,5 +233,9 @@ public sealed class Solray : BaseSkill, IPoolable
     }
 
     public override void OwnerPushSpeed(float speed) => currentSpeed += speed;
-    public override void OppenentPushSpeed(float speed) => oppSpeed = speed;
+    public override void OppenentPushSpeed(float speed)
+    {
+        oppSpeed = speed;
+        _clashFrame = Time.frameCount;
+    }
 }

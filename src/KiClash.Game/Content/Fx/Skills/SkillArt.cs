@@ -134,7 +134,7 @@ public sealed class BeamArt : Renderer
     {
         float dt = Time.deltaTime;
         _t += dt;
-        if (_beam != null && _beam.canHitOp && !_beam.isEndSkill) EmitSparks(dt);
+        if (_beam != null && _beam.isClashing) EmitSparks(dt);
         _sparks.Step(dt);
     }
 
@@ -173,7 +173,7 @@ public sealed class BeamArt : Renderer
         float h = _beam.height;
         float fade = 1f;
         if (_beam.endTimeStamp >= 0f) fade = MathF.Max(0f, 1f - (Time.time - _beam.endTimeStamp) * 2.5f);
-        bool clash = _beam.canHitOp && !_beam.isEndSkill;
+        bool clash = _beam.isClashing;
         float pulse = 1f + 0.07f * MathF.Sin(_t * 38f) + 0.04f * MathF.Sin(_t * 71f);
         float w = h * pulse * (0.4f + 0.6f * fade) * (_beam.isEndSkill ? 1f + (1f - fade) * 0.8f : 1f);
 
