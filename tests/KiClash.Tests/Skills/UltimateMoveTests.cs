@@ -71,12 +71,14 @@ public class UltimateMoveTests : EngineTest
         RunUntilClock(s, 0.8f);
         Assert.Same(s, p.currentState);
         float before = beam.currentSpeed;
-        for (int i = 0; i < 12 && op.Count(HitDataIndexName.ULTIMATE_MOVE_LOSE) == 0; i++)
+        int taps = 0;
+        for (int i = 0; i < 6; i++, taps++)
         {
-            Input.SetKey(Key.Space, true); Frames(1);
-            Input.SetKey(Key.Space, false); Frames(1);
+            // A key press and a click (or touch) anywhere on the screen both count.
+            if (i % 2 == 0) { Input.SetKey(Key.Space, true); Frames(1); Input.SetKey(Key.Space, false); Frames(1); }
+            else { Input.SetMouse(new Vector2(300f, 300f), true); Frames(1); Input.SetMouse(new Vector2(300f, 300f), false); Frames(1); }
         }
-        Assert.True(beam.currentSpeed >= before + 150f);
+        Assert.Equal(before + taps * 150f, beam.currentSpeed, 3);
         Assert.True(host.RunUntil(() => op.Count(HitDataIndexName.ULTIMATE_MOVE_LOSE) > 0, 300));
         Assert.Equal(1, op.Count(HitDataIndexName.ULTIMATE_MOVE_LOSE));
 
