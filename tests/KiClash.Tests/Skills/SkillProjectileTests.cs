@@ -110,3 +110,26 @@ public class SkillProjectileTests : EngineTest
         }
     }
 }
+
+public class NormalMoveSkillTests : EngineTest
+{
+    [Fact]
+    public void Normal_move_throws_one_blast_at_the_opponent_that_hits_it()
+    {
+        var lv = SkillFixture.Level();
+        lv.normalMoveData = new NormalMoveData
+        {
+            projectile = new Projectile { prefab = SkillTemplates.KiBlastPath, timeCreate = 0.1f, offset = new Vector3(20f, 10f, 0f), isAutoDestroy = true },
+            particleFx = new ParticleEffect { prefab = "FX/KiHand", timeCreate = 0.05f, offset = new Vector3(20f, 10f, 0f), isAutoDestroy = true },
+            endTime = 0.3f, kiCost = 10f,
+        };
+        var (p, op, _) = SkillFixture.Pair(lv, opAt: new Vector2(150f, 40f));
+        p.ChangeState(p.normalMoveState);
+        Assert.True(host.RunUntil(() => p.normalMoveState.isSpawnProjectile, 30));
+        var blast = Assert.Single(SkillFixture.Active<KiBlast>());
+        var toOp = Vector2.Normalize(op.transform.position - p.transform.position);
+        Assert.True(Vector2.Dot(blast.transform.right, toOp) > 0.99f);
+        Assert.True(host.RunUntil(() => op.hits.Count > 0, 120));
+        Assert.Equal(HitDataIndexName.NORMAL_MOVE, Assert.Single(op.hits).index);
+    }
+}
