@@ -5,7 +5,7 @@ namespace KiClash;
 
 /// <summary>
 /// A thin, piercing beam that only grows. It reports nothing to its owner; each fighter it passes through
-/// takes the owner's final ultimate hit once. It gives itself back to the pool after <see cref="lifeTime"/>.
+/// takes the owner's final ultimate hit once. It gives itself back to the pool <see cref="lifeTime"/> seconds after it is started.
 /// </summary>
 public sealed class FingerBeam : BaseSkill, IPoolable
 {
@@ -23,6 +23,8 @@ public sealed class FingerBeam : BaseSkill, IPoolable
     /// <summary>Widths of the three pieces (world units).</summary>
     public float startWidth = 10f, midWidth = 20f, endWidth = 10f;
 
+    /// <summary>Game time of the release (for the art), or a negative number while held.</summary>
+    public float startedAt = -1f;
     bool _started;
     readonly Collider2D[] _results = new Collider2D[8];
 
@@ -37,7 +39,7 @@ public sealed class FingerBeam : BaseSkill, IPoolable
     {
         spawnPool = pool;
         _started = false;
-        pool.Despawn(transform, lifeTime);
+        startedAt = -1f;
     }
 
     public void OnDespawned(SpawnPool pool) => _started = false;
@@ -56,6 +58,9 @@ public sealed class FingerBeam : BaseSkill, IPoolable
         else hitedId.Clear();
         ResetSkill();
         _started = true;
+        startedAt = Time.time;
+        // Its life runs from the release, so a beam held at the hand first still shows in full.
+        if (spawnPool != null && spawnPool.IsSpawned(transform)) spawnPool.Despawn(transform, lifeTime);
     }
 
     public void ResetSkill()

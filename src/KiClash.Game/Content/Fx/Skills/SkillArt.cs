@@ -357,8 +357,16 @@ public sealed class FingerBeamArt : Renderer
         var id = Matrix3x2.Identity;
         var c = SkillColors.Of(_beam);
         var a = _beam.startPoint.position;
+        if (_beam.startedAt < 0f)
+        {
+            // Held at the fingertip: a small charging spark.
+            float k = 0.8f + 0.2f * MathF.Sin(_t * 40f);
+            FxDraw.Glow(list, id, a, _beam.height * 3f * k, FxDraw.A(c, 0.6f));
+            FxDraw.Glow(list, id, a, _beam.height * 1.4f * k, Color.White);
+            return;
+        }
         var b = _beam.endPoint.position;
-        float fade = MathF.Min(1f, MathF.Max(0f, (_beam.lifeTime - _t) * 2f));
+        float fade = MathF.Min(1f, MathF.Max(0f, (_beam.lifeTime - (Time.time - _beam.startedAt)) * 2f));
         float h = _beam.height * (1f + 0.15f * MathF.Sin(_t * 60f));
         FxDraw.Streak(list, id, a, b, h * 3f, FxDraw.A(c, 0.3f * fade));
         FxDraw.Streak(list, id, a, b, h * 1.2f, FxDraw.A(FxDraw.Hot(c, 0.5f), 0.9f * fade));
