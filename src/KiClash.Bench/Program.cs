@@ -15,7 +15,7 @@ public static class Program
             }
             case "bare-window": return WindowBench.BareWindow();
             default:
-                Console.Error.WriteLine("Usage: bench quick | bench window SCENE   (scenes: title, practice)");
+                Console.Error.WriteLine("Usage: bench quick | bench window SCENE   (scenes: title, practice, clash)");
                 return 2;
         }
     }

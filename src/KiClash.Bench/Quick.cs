@@ -14,8 +14,10 @@ public static class Quick
         Measure("scene500_render", BuildScene500, render: true);
         Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
         Measure("practice", BuildPractice, render: true);
+        Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
         Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
+        Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
     }
 

@@ -12,15 +12,17 @@ namespace KiClash.Bench;
 public static class WindowBench
 {
     const int Warm = 120, Frames = 600, Ring = 120;
+    /// <summary>Scene number of the beam clash (registered here, not a game scene).</summary>
+    const int ClashScene = 90;
 
     public static int Run(string scene)
     {
-        int index = scene switch { "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, _ => -1 };
-        if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice)"); return 2; }
+        int index = scene switch { "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene, _ => -1 };
+        if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice, clash)"); return 2; }
 
         Log.toConsole = false;
         var dir = Path.Combine(Path.GetTempPath(), "kiclash-bench-window");
-        KiClash.GameApp.Configure(new KiClash.GameApp.Settings { dataDir = dir, practice = scene == "practice" });
+        KiClash.GameApp.Configure(new KiClash.GameApp.Settings { dataDir = dir, practice = scene == "practice" || scene == "clash" });
 
         var recorded = new DrawList[Ring];
         for (int i = 0; i < Ring; i++) recorded[i] = new DrawList();
@@ -29,7 +31,13 @@ public static class WindowBench
         long last = 0;
 
         var host = new RaylibHost { lockstep = true, frames = Warm + Frames };
-        host.ready = _ => KiClash.GameApp.Start();
+        host.ready = _ =>
+        {
+            KiClash.GameApp.Start();
+            if (index != ClashScene) return;
+            SceneManager.Register(ClashScene, "Clash", _ => KiClash.Practice.ClashShowcase.Build());
+            SceneManager.LoadScene(ClashScene);
+        };
         host.afterFrame = n =>
         {
             long now = Stopwatch.GetTimestamp();

@@ -40,7 +40,8 @@ public sealed class Options
                              default: the first fighter)
           --hide-fighters    with --practice: leave the fighters out of the picture (the stage alone)
           --dummy MODE       with --practice: what the partner does: idle (stands still), block (blocks on
-                             a timer) or counter (takes the counter stance on a timer)
+                             a timer), counter (takes the counter stance on a timer) or ultimate (charges
+                             and fires its ultimate every few seconds)
           --gallery DIR      write pictures of every fighter and of one fighter's animations to DIR,
                              then quit (needs the window)
           --help             print this text

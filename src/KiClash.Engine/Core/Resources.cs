@@ -31,6 +31,8 @@ public static class Resources
         return p;
     }
 
+    public static bool HasPrefab(string path) => _prefabs.ContainsKey(path);
+
     /// <summary>Registers any object (a sprite, a clip, a record) under a path.</summary>
     public static void Register(string path, object asset) => _objects[path] = asset;
 

@@ -190,7 +190,9 @@ public abstract class BaseCharacter : Behaviour
         if (t == null) return null;
         t.position = CalculatorSpawnPosition(offset);
         t.right = direction;
-        if (!TEMP_SkillStart.Start(t, this)) effectSpam.DespawnPrefab(t);
+        var skill = t.gameObject.GetComponent<BaseSkill>();
+        if (skill != null) skill.StartSkill(this);
+        else effectSpam.DespawnPrefab(t);
         return t;
     }
 

@@ -27,6 +27,7 @@ public static class FighterTemplate
         NameLayers();
         if (Resources.Load<Prefab>("FX/KiAura") == null) FxArt.RegisterAll();
         GhostPart.EnsureRegistered();
+        if (Resources.Load<Prefab>(SkillTemplates.KiBlastPath) == null) SkillTemplates.Register();
         Resources.RegisterPrefab(PlayerTemplatePath, () => Build<PlayerControl>("PLAYER", PlayerBodyLayer, EnemyBodyLayer, PlayerSortingOrder));
     }
 

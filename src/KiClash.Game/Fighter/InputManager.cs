@@ -37,7 +37,16 @@ public sealed class InputManager
         blockHold = Controls.GetButton(GameControls.Block);
         ki = Controls.GetButtonDown(GameControls.Ki);
         teleport = Controls.GetButtonDown(GameControls.Teleport);
-        screenTab = Controls.GetButtonDown(GameControls.ScreenTab);
+        screenTab = Controls.GetButtonDown(GameControls.ScreenTab) || AnyPointerPressed();
+    }
+
+    /// <summary>A mouse click or a new touch anywhere on the screen this frame.</summary>
+    static bool AnyPointerPressed()
+    {
+        int n = Input.pointerCount;
+        for (int i = 0; i < n; i++)
+            if (Input.GetPointer(i).pressedThisFrame) return true;
+        return false;
     }
 
     /// <summary>Nothing pressed, the stick at rest.</summary>

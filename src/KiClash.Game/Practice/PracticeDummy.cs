@@ -5,7 +5,7 @@ namespace KiClash.Practice;
 /// <summary>
 /// The practice partner: a full fighter that takes hits like any other but loses no HP, stays open to the
 /// teleport strike, and is driven by a routine in place of the controls: it stands ("idle"), blocks on a
-/// timer ("block") or takes the counter stance on a timer ("counter"). More routines are added to
+/// timer ("block"), takes the counter stance on a timer ("counter") or fires its ultimate ("ultimate"). More routines are added to
 /// <see cref="DummyRoutines"/>.
 /// </summary>
 public sealed class PracticeDummy : PlayerControl
@@ -69,6 +69,7 @@ public static class DummyRoutines
         ["idle"] = () => new IdleRoutine(),
         ["block"] = () => new BlockRoutine(),
         ["counter"] = () => new CounterRoutine(),
+        ["ultimate"] = () => new UltimateRoutine(),
     };
 
     /// <summary>Every mode name, for the usage text and checks.</summary>
@@ -112,5 +113,32 @@ public sealed class CounterRoutine : DummyRoutine
         if (s != dummy.idleState || (_last >= 0f && time - _last < period)) return;
         input.charge = true;
         _last = time;
+    }
+}
+
+/// <summary>Every <see cref="period"/> seconds charges until it has the KI for its ultimate and fires it (KI while
+/// charging), then taps in a beam clash at <see cref="tapsPerSecond"/>, so the player has to tap faster to win.</summary>
+public sealed class UltimateRoutine : DummyRoutine
+{
+    public float period = 4f;
+    public float tapsPerSecond = 4f;
+    float _last = -10f, _tapClock;
+
+    public override void Feed(PracticeDummy dummy, InputManager input, float time)
+    {
+        var s = dummy.currentState;
+        if (s == dummy.ultimateMoveState)
+        {
+            _tapClock += Time.deltaTime;
+            if (_tapClock >= 1f / tapsPerSecond) { _tapClock = 0f; input.screenTab = true; }
+            return;
+        }
+        if (s == dummy.chargeEnergyState)
+        {
+            input.charge = true;
+            if (dummy.ultimateMoveState.CanEnterState()) { input.ki = true; _last = time; }
+            return;
+        }
+        if (s == dummy.idleState && time - _last >= period) input.charge = true;
     }
 }

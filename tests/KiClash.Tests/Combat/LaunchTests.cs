@@ -10,10 +10,14 @@ namespace KiClash.Tests.Combat;
 public class LaunchTests : EngineTest
 {
     /// <summary>A stand-in blast that notes who started it and which way it was aimed.</summary>
-    public sealed class FakeBlast : Behaviour
+    public sealed class FakeBlast : BaseSkill
     {
         public static readonly List<(BaseCharacter owner, Vector2 aim, Vector2 at)> started = new();
-        public void StartSkill(BaseCharacter owner_) => started.Add((owner_, transform.right, transform.position));
+        public override void StartSkill(BaseCharacter owner_)
+        {
+            base.StartSkill(owner_);
+            started.Add((owner_, transform.right, transform.position));
+        }
     }
 
     static void RegisterBlast(string path) => Resources.RegisterPrefab(path, () =>
