@@ -14,6 +14,7 @@ public sealed class Options
     public string player;
     public bool hideFighters;
     public string dummy;
+    public string showcase;
     public string gallery;
     public bool help;
 
@@ -42,6 +43,8 @@ public sealed class Options
           --dummy MODE       with --practice: what the partner does: idle (stands still), block (blocks on
                              a timer), counter (takes the counter stance on a timer) or ultimate (charges
                              and fires its ultimate every few seconds)
+          --showcase NAME    play one exchange by itself, the same every run: clash or combo
+                             (with --frames and --screenshot it photographs the look of combat)
           --gallery DIR      write pictures of every fighter and of one fighter's animations to DIR,
                              then quit (needs the window)
           --help             print this text
@@ -82,6 +85,7 @@ public sealed class Options
                     case "--player": o.player = Value(); break;
                     case "--hide-fighters": o.hideFighters = true; break;
                     case "--dummy": o.dummy = Value(); break;
+                    case "--showcase": o.showcase = Value(); break;
                     case "--gallery": o.gallery = Value(); break;
                     case "--help": case "-h": o.help = true; break;
                     // ---- interface preview
@@ -100,6 +104,8 @@ public sealed class Options
         if (o.screenshot != null && o.headless) { error = "--screenshot needs the window; leave out --headless"; return null; }
         if (o.gallery != null && o.headless) { error = "--gallery needs the window; leave out --headless"; return null; }
         if (o.hideFighters && !o.practice) { error = "--hide-fighters goes with --practice"; return null; }
+        if (o.showcase != null && !KiClash.Practice.Showcase.Has(o.showcase))
+        { error = $"--showcase takes one of {string.Join(", ", KiClash.Practice.Showcase.Names)}, not '{o.showcase}'"; return null; }
         if (o.dummy != null && !o.practice) { error = "--dummy goes with --practice"; return null; }
         if (o.dummy != null && !KiClash.Practice.DummyRoutines.Has(o.dummy))
         {

@@ -33,6 +33,7 @@ public static class Program
             dummyMode = o.dummy,
             hideFighters = o.hideFighters,
             galleryDir = o.gallery == null ? null : Path.GetFullPath(o.gallery),
+            showcase = o.showcase,
         });
 
         // ---- save store drill

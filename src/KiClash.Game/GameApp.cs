@@ -22,10 +22,12 @@ public static class GameApp
         public string dummyMode;
         /// <summary>Write the fighter pictures to this folder and quit.</summary>
         public string galleryDir;
+        /// <summary>Play one self-running exchange (see Practice.Showcase) instead of the game.</summary>
+        public string showcase;
     }
 
     public const int TitleCardScene = 0;
-    public const int PracticeScene = 20, GalleryScene = 21;
+    public const int PracticeScene = 20, GalleryScene = 21, ShowcaseScene = 22;
 
     static Settings _settings = new();
 
@@ -60,7 +62,8 @@ public static class GameApp
         // ---- end boot scene
         SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
-        SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.practice ? PracticeScene : TitleCardScene);
+        SceneManager.Register(ShowcaseScene, "Showcase", _ => Practice.Showcase.Build(s.showcase, s.playerKey));
+        SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.showcase != null ? ShowcaseScene : s.practice ? PracticeScene : TitleCardScene);
     }
 
     public static void Shutdown()
