@@ -12,7 +12,7 @@ public sealed class BootGameManager : Behaviour
     public enum Step { Starting, Tables, Profile, GameState, Waiting, Done }
 
     /// <summary>Starts the game state; runs its callback first, then restores the save store in the same frame.</summary>
-    public static Action<Action> initGameState = Boot.TEMP_GameStateStandIn.Init;
+    public static Action<Action> initGameState = GameManager.InitGameState;
 
     /// <summary>Opens the main scene behind the loading cover; the cover's owner fills this in. Until then the
     /// scene is loaded directly when it is registered, and the boot scene stays when it is not.</summary>

@@ -16,9 +16,9 @@ public static class SaveStoreDrill
 
     public static int Run()
     {
-        TEMP_GameStateStandIn.RegisterLoadAndSave();
-        var codes = TEMP_GameStateStandIn.giftCode.record.UsedGiftCode;
-        var day = TEMP_GameStateStandIn.dailyReward.record;
+        GameManager.StartSaveStore();
+        var codes = GiftCodeManager.I.mSaveData.UsedGiftCode;
+        var day = DailyRewardManager.I.mData;
         if (codes.Count < BaseCodes || day.ClaimedDay != codes.Count - BaseCodes)
         {
             codes.Clear();

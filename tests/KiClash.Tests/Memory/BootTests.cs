@@ -16,7 +16,7 @@ public class BootTests : MemoryTest
         {
             steps.Add($"game state: tables {ConfigDataManager.isLoaded}, profile {DataManager.IsInstanceValid && DataManager.I.saveData != null}");
             gameStateAt = Time.unscaledTimeAsDouble;
-            Boot.TEMP_GameStateStandIn.Init(callback);
+            GameManager.InitGameState(callback);
         };
         BootGameManager.showMainMenu = index =>
         {

@@ -33,7 +33,7 @@ public abstract class MemoryTest : EngineTest
         DataManager.showMessage = null;
         DateTimeHelper.clockOverride = null;
         LocalDateTimeConverter.zone = TimeZoneInfo.Local;
-        BootGameManager.initGameState = Boot.TEMP_GameStateStandIn.Init;
+        BootGameManager.initGameState = GameManager.InitGameState;
         BootGameManager.showMainMenu = BootGameManager.LoadSceneIfThere;
     }
 

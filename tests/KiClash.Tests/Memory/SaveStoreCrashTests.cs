@@ -51,8 +51,8 @@ public class SaveStoreCrashTests : MemoryTest
 
             // The next start restores the newest whole generation, and it never goes back before the last one seen.
             SaveGameManager.I.Clear();
-            TEMP_GameStateStandIn.RegisterLoadAndSave();
-            int restored = TEMP_GameStateStandIn.dailyReward.record.ClaimedDay;
+            GameManager.StartSaveStore();
+            int restored = DailyRewardManager.I.mData.ClaimedDay;
             Assert.Equal(main?.day ?? backup.Value.day, restored);
             Assert.True(restored >= lastSeen, $"round {round}: restored {restored} after {lastSeen}");
             lastSeen = restored;
