@@ -71,14 +71,9 @@ public sealed class AchievementDialog : BaseDialog
     }
 }
 
-/// <summary>The notice after coins were granted.</summary>
-public sealed class BuyPellDialog : BaseDialog
+/// <summary>A notice of currency granted: pops in, and OK or Back closes it.</summary>
+public abstract class RewardNoticeDialog : BaseDialog
 {
-    public Text LBL_PELL;
-
-    public override void Setup(DialogParams dialogParams)
-        => LBL_PELL.text = string.Format("x{0}", (dialogParams as BuyPellDialogParams)?.pell ?? 0);
-
     public override void WalkIn() => PlayPopIn();
 
     public void OnOK()
@@ -88,6 +83,16 @@ public sealed class BuyPellDialog : BaseDialog
     }
 
     public override void OnBackKey() => OnOK();
+}
+
+/// <summary>The notice after coins were granted.</summary>
+public sealed class BuyPellDialog : RewardNoticeDialog
+{
+    public Text LBL_PELL;
+
+    public override void Setup(DialogParams dialogParams)
+        => LBL_PELL.text = string.Format("x{0}", (dialogParams as BuyPellDialogParams)?.pell ?? 0);
+
 
     public static GameObject Build()
     {
@@ -99,22 +104,13 @@ public sealed class BuyPellDialog : BaseDialog
 }
 
 /// <summary>The notice after diamonds were granted.</summary>
-public sealed class BuyDiamondDialog : BaseDialog
+public sealed class BuyDiamondDialog : RewardNoticeDialog
 {
     public Text LBL_DIAMOND;
 
     public override void Setup(DialogParams dialogParams)
         => LBL_DIAMOND.text = string.Format("x{0}", (dialogParams as BuyDiamondDialogParams)?.diamond ?? 0);
 
-    public override void WalkIn() => PlayPopIn();
-
-    public void OnOK()
-    {
-        UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        DialogManager.Hide(this);
-    }
-
-    public override void OnBackKey() => OnOK();
 
     public static GameObject Build()
     {

@@ -6,7 +6,7 @@ using Xunit;
 namespace KiClash.Tests.Combat;
 
 /// <summary>The super move's dash and strike, and the normal move's hands and KI.</summary>
-public class SpecialMoveTests : EngineTest
+public class NormalAndSuperMoveTests : EngineTest
 {
     PracticeMatch _m;
     PlayerControl _p, _d;
