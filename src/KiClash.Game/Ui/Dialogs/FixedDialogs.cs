@@ -93,7 +93,6 @@ public sealed class BuyPellDialog : RewardNoticeDialog
     public override void Setup(DialogParams dialogParams)
         => LBL_PELL.text = string.Format("x{0}", (dialogParams as BuyPellDialogParams)?.pell ?? 0);
 
-
     public static GameObject Build()
     {
         var d = UiKit.DialogRoot<BuyPellDialog>(nameof(BuyPellDialog), new Vector2(620f, 470f), "YOU GOT", out var panel);
@@ -110,7 +109,6 @@ public sealed class BuyDiamondDialog : RewardNoticeDialog
 
     public override void Setup(DialogParams dialogParams)
         => LBL_DIAMOND.text = string.Format("x{0}", (dialogParams as BuyDiamondDialogParams)?.diamond ?? 0);
-
 
     public static GameObject Build()
     {
