@@ -42,7 +42,7 @@ public sealed class Options
           --hide-fighters    with --practice: leave the fighters out of the picture (the stage alone)
           --dummy MODE       with --practice: what the partner does: idle (stands still), block (blocks on
                              a timer), counter (takes the counter stance on a timer) or ultimate (charges
-                             and fires its ultimate every few seconds)
+                             and fires its ultimate every few seconds) or ai (the real opponent, fighting)
           --showcase NAME    play one exchange by itself, the same every run: clash or combo
                              (with --frames and --screenshot it photographs the look of combat)
           --gallery DIR      write pictures of every fighter and of one fighter's animations to DIR,

@@ -29,6 +29,7 @@ public static class FighterTemplate
         GhostPart.EnsureRegistered();
         if (Resources.Load<Prefab>(SkillTemplates.KiBlastPath) == null) SkillTemplates.Register();
         Resources.RegisterPrefab(PlayerTemplatePath, () => Build<PlayerControl>("PLAYER", PlayerBodyLayer, EnemyBodyLayer, PlayerSortingOrder));
+        AiTemplate.Register();
     }
 
     public static void NameLayers()

@@ -30,8 +30,10 @@ public class PlayerControl : BaseCharacter
     public PlayerDeadState deadState;
     public PlayerWinState winState;
 
-    bool boostHp => FightLinks.record?.BoostHp ?? false;
-    bool boostKi => FightLinks.record?.BoostKi ?? false;
+    protected virtual bool boostHp => FightLinks.record?.BoostHp ?? false;
+    protected virtual bool boostKi => FightLinks.record?.BoostKi ?? false;
+    /// <summary>True when the HP left from the last survival fight carries into this one.</summary>
+    protected virtual bool carriesSurvivalHp => true;
     protected override float hpFactor => boostHp ? BoostHpFactor : 1f;
     /// <summary>Start of the fighter object's name.</summary>
     protected virtual string namePrefix => NamePrefix;
@@ -48,13 +50,16 @@ public class PlayerControl : BaseCharacter
         hub = hudPanel;
 
         MakeFighter(namePrefix + levelPowerInfo[0].fighterName);
-        inputCtr = new InputManager();
+        inputCtr = MakeInput();
         MakeStates();
         LoadLevelPower();
         currentState = new NullState();
     }
 
-    void MakeStates()
+    /// <summary>The input snapshot the states read (none for a fighter that is not steered by the controls).</summary>
+    protected virtual InputManager MakeInput() => new InputManager();
+
+    protected virtual void MakeStates()
     {
         idleState = new PlayerIdleState(this);
         moveState = new PlayerMoveState(this);
@@ -65,7 +70,7 @@ public class PlayerControl : BaseCharacter
         counterState = new PlayerCounterState(this);
         chargeEnergyState = new PlayerChargeEnergyState(this);
         normalMoveState = new PlayerNormalMoveState(this);
-        ultimateMoveState = PlayerUltimateMoveState.Create(this, levelPowerInfo[0].ultimateCustom);
+        ultimateMoveState = CreateUltimate(levelPowerInfo[0].ultimateCustom);
         superMoveState = new PlayerSuperMoveState(this);
         hitNormalState = new PlayerHitNormalState(this);
         hitHardState = new PlayerHitHardState(this);
@@ -84,14 +89,17 @@ public class PlayerControl : BaseCharacter
         maxHP = (int)(lv.maxHP * hpFactor);
         HP = maxHP;
         var rec = FightLinks.record;
-        if (rec != null && rec.isSurvival && rec.currentHP >= 1)
+        if (carriesSurvivalHp && rec != null && rec.isSurvival && rec.currentHP >= 1)
             HP = boostHp ? rec.currentHP * 2 : rec.currentHP;
         def = lv.def;
         ReloadStateData();
     }
 
     protected override void RebuildUltimateState()
-        => ultimateMoveState = PlayerUltimateMoveState.Create(this, currentPowerData.ultimateCustom);
+        => ultimateMoveState = CreateUltimate(currentPowerData.ultimateCustom);
+
+    /// <summary>The ultimate state of a level's variant.</summary>
+    protected virtual PlayerUltimateMoveState CreateUltimate(string ultimateCustom) => PlayerUltimateMoveState.Create(this, ultimateCustom);
 
     protected override void ReloadStateData()
     {
@@ -122,7 +130,7 @@ public class PlayerControl : BaseCharacter
     protected virtual void ReadInput() => inputCtr?.UpdateInput();
 
     /// <summary>Leaves the running state for another (refused while dead) and tells the opponent.</summary>
-    public void ChangeState(BasicState nextState)
+    public virtual void ChangeState(BasicState nextState)
     {
         if (_isDead || nextState == null) return;
         currentState.ExitState();
@@ -140,11 +148,17 @@ public class PlayerControl : BaseCharacter
     public override void OnDead()
     {
         if (_isDead) { hub?.SetHp(0f); return; }
+        AnnounceDeath();
+        ChangeState(deadState);
+        base.OnDead();
+    }
+
+    /// <summary>Who hears of the fall: the match and HUD, and the opponent wins.</summary>
+    protected virtual void AnnounceDeath()
+    {
         FightLinks.battle?.BattleEnd(false);
         FightLinks.gui?.ActEndFight(false);
         _oppenent?.OnWin();
-        ChangeState(deadState);
-        base.OnDead();
     }
 
     public override void OnPause() => audioHandle?.PauseSound(SoundIndex.KI_CHARGE_LOOP);
@@ -166,10 +180,13 @@ public class PlayerControl : BaseCharacter
         if (hit.hitDirection != HitDirection.None)
         {
             CameraFxHandle.I.ShakeShort();
-            if (FightLinks.vibrateOn) Haptics.LightImpact();
+            if (vibratesOnHit) Haptics.LightImpact();
         }
         if (stateID != StateID.BlockStateID) TellHudHit();
     }
+
+    /// <summary>True when a hit pulses the device.</summary>
+    protected virtual bool vibratesOnHit => FightLinks.vibrateOn;
 
     /// <summary>The HUD's note that this fighter was hit (the opponent's combo counter).</summary>
     protected virtual void TellHudHit() => FightLinks.gui?.OnP1GetHit();
@@ -213,7 +230,7 @@ public class PlayerControl : BaseCharacter
 
     /// <summary>Damage first, then the reaction: a reaction already running restarts. A hit that kills leaves
     /// the fighter in its dead state.</summary>
-    void TakeHit(HitData hit, PlayerHitState reaction)
+    protected void TakeHit(HitData hit, PlayerHitState reaction)
     {
         OnGetDame(hit.dame);
         reaction.hitData = hit;
@@ -223,7 +240,7 @@ public class PlayerControl : BaseCharacter
     }
 
     /// <summary>Takes damage (the hit handling calls it): nothing in training, × 1.2 on the hardest difficulty.</summary>
-    public void OnGetDame(int dame)
+    public virtual void OnGetDame(int dame)
     {
         if (trainingMode) return;
         if (FightLinks.settings?.isHellDifficulty ?? false) dame = dame * 12 / 10;

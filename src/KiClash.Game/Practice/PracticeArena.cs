@@ -68,6 +68,7 @@ public static class PracticeArena
         match.cameraFx.SnapToTarget();
         player.StartFight();
         dummy.StartFight();
+        if (AiPartner.IsMode(dummyMode)) AiPartner.Replace(match);
 
         if (hideFighters) { Hide(player); Hide(dummy); }
         GameControls.BuildOnScreenLayout(null);

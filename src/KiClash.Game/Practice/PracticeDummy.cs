@@ -70,6 +70,8 @@ public static class DummyRoutines
         ["block"] = () => new BlockRoutine(),
         ["counter"] = () => new CounterRoutine(),
         ["ultimate"] = () => new UltimateRoutine(),
+        // The arena swaps the partner for the AI-driven opponent in this mode.
+        [AiPartner.Mode] = () => new IdleRoutine(),
     };
 
     /// <summary>Every mode name, for the usage text and checks.</summary>

@@ -9,7 +9,7 @@ namespace KiClash;
 /// goes on to the next step; the fourth step's window offers block, charge and the normal move instead.
 /// A step that landed pays 5 KI on leaving, while the gauge is below its capacity.
 /// </summary>
-public sealed class PlayerAtkComboState : PlayerTimedState
+public class PlayerAtkComboState : PlayerTimedState
 {
     /// <summary>KI a landed step pays.</summary>
     public const float KiReward = 5f;

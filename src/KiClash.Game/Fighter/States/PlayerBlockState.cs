@@ -1,7 +1,7 @@
 namespace KiClash;
 
 /// <summary>Guard while BLOCK is held: normal and hard hits do no harm. A hit turns the fighter to face the attacker.</summary>
-public sealed class PlayerBlockState : PlayerState
+public class PlayerBlockState : PlayerState
 {
     public PlayerBlockState(PlayerControl parent) : base(parent, StateID.BlockStateID) { }
 

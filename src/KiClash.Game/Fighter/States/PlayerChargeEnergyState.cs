@@ -7,7 +7,7 @@ namespace KiClash;
 /// the transformation pose and aura, then charging goes on toward the new capacity while CHARGE stays held.
 /// At the last level a full gauge only holds the idle pose.
 /// </summary>
-public sealed class PlayerChargeEnergyState : PlayerState
+public class PlayerChargeEnergyState : PlayerState
 {
     /// <summary>KI a transformation costs, whatever the level's capacity.</summary>
     public const float TransformCost = 50f;

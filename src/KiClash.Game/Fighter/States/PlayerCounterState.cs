@@ -9,7 +9,7 @@ namespace KiClash;
 /// triggers the counter: the push pose, then the counter's blasts and effects at their times. Without a
 /// trigger the stance ends at its end time (into block while BLOCK is held); a counter ends at its own time.
 /// </summary>
-public sealed class PlayerCounterState : PlayerTimedState
+public class PlayerCounterState : PlayerTimedState
 {
     public float _counterSpeed;
     public Vector2 _counterDirection;

@@ -8,7 +8,7 @@ namespace KiClash;
 /// only works while the opponent is open to it (its ultimate's opening window, a knock-down in the air).
 /// After the change time another teleport restarts it in place.
 /// </summary>
-public sealed class PlayerDashState : PlayerState
+public class PlayerDashState : PlayerState
 {
     public DashStateData stateData = new();
     public float _runStateTime;
@@ -27,7 +27,7 @@ public sealed class PlayerDashState : PlayerState
     public override void EnterState() => Teleport();
 
     /// <summary>Starts a teleport: animation, clock, sound and the KI cost.</summary>
-    void Teleport()
+    protected void Teleport()
     {
         _parent.PlayAnimation(AnimationIndex.TELEPORT);
         _runStateTime = 0f;

@@ -5,7 +5,7 @@ namespace KiClash;
 
 /// <summary>Defeat: on the ground the fighter collapses at once; in the air it falls away from the opponent
 /// with an after-image trail and collapses where it lands. No way out.</summary>
-public sealed class PlayerDeadState : PlayerState
+public class PlayerDeadState : PlayerState
 {
     public const float FallPush = 500f;
 

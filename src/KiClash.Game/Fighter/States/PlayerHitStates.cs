@@ -43,7 +43,7 @@ public abstract class PlayerHitState : PlayerTimedState
 
 /// <summary>The normal hit reaction: a flinch for the hit's direction (none for a hit without one) and a short
 /// push away from the attacker. A new hit restarts it.</summary>
-public sealed class PlayerHitNormalState : PlayerHitState
+public class PlayerHitNormalState : PlayerHitState
 {
     public PlayerHitNormalState(PlayerControl parent) : base(parent, StateID.HitNormalStateID) { }
 
@@ -71,7 +71,7 @@ public sealed class PlayerHitNormalState : PlayerHitState
 /// teleport strike. It bounces off the walls and the ceiling; reaching the ground ends the flight in a smash
 /// (sound, dust, a shake) and closes the opening.
 /// </summary>
-public sealed class PlayerHitHardState : PlayerHitState
+public class PlayerHitHardState : PlayerHitState
 {
     public PlayerHitHardState(PlayerControl parent) : base(parent, StateID.HitHardStateID) { }
 

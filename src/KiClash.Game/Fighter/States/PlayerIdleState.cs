@@ -1,7 +1,7 @@
 namespace KiClash;
 
 /// <summary>Standing (or hovering) and facing the opponent.</summary>
-public sealed class PlayerIdleState : PlayerState
+public class PlayerIdleState : PlayerState
 {
     public PlayerIdleState(PlayerControl parent) : base(parent, StateID.IdleStateID) { }
 

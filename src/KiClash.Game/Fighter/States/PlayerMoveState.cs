@@ -5,7 +5,7 @@ namespace KiClash;
 
 /// <summary>Free flight at the level's speed, eased in; a little faster vertically toward the opponent.
 /// Kicks up dust and smoke on the ground.</summary>
-public sealed class PlayerMoveState : PlayerState
+public class PlayerMoveState : PlayerState
 {
     /// <summary>Extra vertical speed when the stick points toward the opponent's height.</summary>
     public const float TowardOpponentBoost = 50f;
@@ -20,17 +20,20 @@ public sealed class PlayerMoveState : PlayerState
 
     public override void LoadData() => moveSpeed = _parent.currentPowerData.moveSpd;
 
+    /// <summary>Where the fighter is steered this frame (the stick).</summary>
+    protected virtual Vector2 stick => new(input.moveX, input.moveY);
+
     public override void EnterState() => _velocity = mover.velocity;
 
     public override void ExcuseState()
     {
         float dt = Time.deltaTime, k = dt * smoothedMovementFactor;
-        var i = input;
-        _velocity.X = Mathf.Lerp(_velocity.X, i.moveX * moveSpeed.X, k);
+        var i = stick;
+        _velocity.X = Mathf.Lerp(_velocity.X, i.X * moveSpeed.X, k);
         float opY = _parent.GetOpDirection().Y;
-        bool towardOpponent = (opY < 0f && i.moveY < 0f) || (opY > 0f && i.moveY > 0f);
+        bool towardOpponent = (opY < 0f && i.Y < 0f) || (opY > 0f && i.Y > 0f);
         float vy = towardOpponent ? moveSpeed.Y + TowardOpponentBoost : moveSpeed.Y;
-        _velocity.Y = Mathf.Lerp(_velocity.Y, i.moveY * vy, k);
+        _velocity.Y = Mathf.Lerp(_velocity.Y, i.Y * vy, k);
         mover.move(_velocity * dt);
         _velocity = mover.velocity;
         _parent.UpdateFacingEnemy();
@@ -39,16 +42,16 @@ public sealed class PlayerMoveState : PlayerState
 
     void AnimateAndDust(float dt)
     {
-        var i = input;
+        var i = stick;
         bool grounded = isGrounded;
-        if (MathF.Abs(i.moveX) < MathF.Abs(i.moveY))
+        if (MathF.Abs(i.X) < MathF.Abs(i.Y))
         {
-            if (i.moveY > 0f) _parent.PlayAnimation(AnimationIndex.MOVE_UP);
-            else if (i.moveY < 0f) _parent.PlayAnimation(grounded ? AnimationIndex.IDLE : AnimationIndex.MOVE_DOWN);
+            if (i.Y > 0f) _parent.PlayAnimation(AnimationIndex.MOVE_UP);
+            else if (i.Y < 0f) _parent.PlayAnimation(grounded ? AnimationIndex.IDLE : AnimationIndex.MOVE_DOWN);
         }
-        else if (i.moveX != 0f)
+        else if (i.X != 0f)
         {
-            bool forward = (i.moveX > 0f) == _parent.isFacingRight;
+            bool forward = (i.X > 0f) == _parent.isFacingRight;
             bool flip = !_parent.isFacingRight;
             _parent.PlayAnimation(forward ? AnimationIndex.MOVE_FORWARD : AnimationIndex.MOVE_BACK);
             if (grounded && timeSpamFX < 0f && _parent.effectSpam != null)

@@ -4,7 +4,7 @@ namespace KiClash;
 /// The KI blast thrown from alternating hands (every use switches hands, thrown or not). The hand glow and
 /// then the blast appear at their times; the blast flies at where the opponent is at that moment.
 /// </summary>
-public sealed class PlayerNormalMoveState : PlayerTimedState
+public class PlayerNormalMoveState : PlayerTimedState
 {
     public bool isLeftHand;
     public NormalMoveData stateData = new();

@@ -8,7 +8,7 @@ namespace KiClash;
 /// (landed or blocked). A dash that never touches the opponent ends at its move end time; one that connects
 /// ends its strike time after the touch.
 /// </summary>
-public sealed class PlayerSuperMoveState : PlayerTimedState
+public class PlayerSuperMoveState : PlayerTimedState
 {
     public float _pushSpeed;
     public Vector2 _atkDirection;

@@ -40,6 +40,10 @@ public class PlayerUltimateMoveState : PlayerTimedState
     };
 
     protected FighterEffectSpam fx => _parent.effectSpam;
+    /// <summary>True when the move holds the device's vibration while it runs.</summary>
+    protected virtual bool vibrates => FightLinks.vibrateOn;
+    /// <summary>True when a clash shows the HUD's push button.</summary>
+    protected virtual bool showsPushButton => true;
 
     public override void LoadData()
     {
@@ -83,7 +87,7 @@ public class PlayerUltimateMoveState : PlayerTimedState
         else if (e.isHitSuperSkill)
         {
             hitUltimateMove = true;
-            FightLinks.gui?.ShowPushButton(true);
+            if (showsPushButton) FightLinks.gui?.ShowPushButton(true);
         }
     }
 
@@ -116,14 +120,14 @@ public class PlayerUltimateMoveState : PlayerTimedState
         hitUltimateMove = false;
         superSkill = null;
         _lost = false;
-        if (FightLinks.vibrateOn) Haptics.Vibrate(VibrateMs, 255);
+        if (vibrates) Haptics.Vibrate(VibrateMs, 255);
     }
 
     /// <summary>What every variant does when it ends: the window closes, vibration and push button go.</summary>
     protected void EndMove()
     {
         _parent.canBeDashAtk = false;
-        if (FightLinks.vibrateOn) Haptics.Cancel();
+        if (vibrates) Haptics.Cancel();
         if (hitUltimateMove) FightLinks.gui?.ShowPushButton(false);
         hitUltimateMove = false;
     }
@@ -141,7 +145,7 @@ public class PlayerUltimateMoveState : PlayerTimedState
     }
 
     /// <summary>During a clash each screen tap adds to the skill's speed.</summary>
-    protected void PushOnTap(float pushSpeed)
+    protected virtual void PushOnTap(float pushSpeed)
     {
         if (!hitUltimateMove || superSkill == null || !input.screenTab) return;
         superSkill.OwnerPushSpeed(pushSpeed);
@@ -205,7 +209,7 @@ public class PlayerUltimateMoveState : PlayerTimedState
 /// Ultimate variant S1: the skill appears at once (above the head, say) and is released toward the opponent
 /// later. An interrupted S1 still lets its skill go. Screen taps push it in a clash like the standard beam.
 /// </summary>
-public sealed class PlayerUltimateMoveS1State : PlayerUltimateMoveState
+public class PlayerUltimateMoveS1State : PlayerUltimateMoveState
 {
     public new UltimateMoveS1Data stateData = new();
     public bool mIsStartSkill;
@@ -271,7 +275,7 @@ public sealed class PlayerUltimateMoveS1State : PlayerUltimateMoveState
 /// projectile's time to the move's end, all along the direction taken at the start. The last shot falls due
 /// as the move ends and is fired on that frame.
 /// </summary>
-public sealed class PlayerUltimateMoveS2State : PlayerUltimateMoveState
+public class PlayerUltimateMoveS2State : PlayerUltimateMoveState
 {
     public new UltimateMoveS2Data stateData = new();
     public int mNumSpawnedProjectile;
@@ -342,7 +346,7 @@ public sealed class PlayerUltimateMoveS2State : PlayerUltimateMoveState
 
 /// <summary>Ultimate variant S3: a ring of <see cref="UltimateMoveS3Data.numProjectile"/> shots fired at once,
 /// evenly spaced round the fighter starting with the direction of the opponent.</summary>
-public sealed class PlayerUltimateMoveS3State : PlayerUltimateMoveState
+public class PlayerUltimateMoveS3State : PlayerUltimateMoveState
 {
     /// <summary>Distance of each shot from the fighter's centre.</summary>
     public const float RingRadius = 5f;

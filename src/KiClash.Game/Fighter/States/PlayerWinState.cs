@@ -5,7 +5,7 @@ namespace KiClash;
 
 /// <summary>Victory: the result and the HP left go to the match record; a fighter in the air drifts down and
 /// strikes the victory pose on landing. No way out.</summary>
-public sealed class PlayerWinState : PlayerState
+public class PlayerWinState : PlayerState
 {
     public float gravity = 500f;
     public Vector2 _velocity = Vector2.Zero;
@@ -15,13 +15,16 @@ public sealed class PlayerWinState : PlayerState
     public override void EnterState()
     {
         var rec = FightLinks.record;
-        if (rec != null)
-        {
-            rec.isWin = true;
-            rec.currentHP = _parent.HP;
-        }
+        if (rec != null) Record(rec);
         _parent.StopFacingEnemy();
         _parent.PlayAnimation(isGrounded ? AnimationIndex.WIN : AnimationIndex.MOVE_DOWN);
+    }
+
+    /// <summary>The player won, with the HP left.</summary>
+    protected virtual void Record(IFightRecord rec)
+    {
+        rec.isWin = true;
+        rec.currentHP = _parent.HP;
     }
 
     public override void ExcuseState()
