@@ -17,6 +17,13 @@ public sealed class Options
     public string showcase;
     public string gallery;
     public bool help;
+    // ---- battle: --battle [--npc KEY] [--map N] [--mode M] [--difficulty D]
+    public bool battle;
+    public string npc;
+    public int map;
+    public KiClash.GameMode mode = KiClash.GameMode.ARCADE;
+    public KiClash.GameDifficult difficulty = KiClash.GameDifficult.MEDIUM;
+    // ---- end battle
 
     // ---- interface preview (hidden flag): --ui-preview NAME shows one dialog or page on its own
     public string uiPreview;
@@ -47,6 +54,11 @@ public sealed class Options
                              (with --frames and --screenshot it photographs the look of combat)
           --gallery DIR      write pictures of every fighter and of one fighter's animations to DIR,
                              then quit (needs the window)
+          --battle           start straight in a match against the AI (--player picks your fighter)
+          --npc KEY          with --battle: the opponent (a fighter key; default: drawn at random)
+          --map N            with --battle: the stage, 0 to 3 (default 0)
+          --mode M           with --battle: ARCADE, VERSUS, SURVIVAL or TRANING (default ARCADE)
+          --difficulty D     with --battle: EASY, MEDIUM, HARD or HELL (default MEDIUM)
           --help             print this text
         """;
 
@@ -88,6 +100,13 @@ public sealed class Options
                     case "--showcase": o.showcase = Value(); break;
                     case "--gallery": o.gallery = Value(); break;
                     case "--help": case "-h": o.help = true; break;
+                    // ---- battle
+                    case "--battle": o.battle = true; break;
+                    case "--npc": o.npc = Value(); break;
+                    case "--map": o.map = IntValue(0); break;
+                    case "--mode": o.mode = EnumValue<KiClash.GameMode>(a, Value(), "ARCADE", "VERSUS", "SURVIVAL", "TRANING"); break;
+                    case "--difficulty": o.difficulty = EnumValue<KiClash.GameDifficult>(a, Value(), "EASY", "MEDIUM", "HARD", "HELL"); break;
+                    // ---- end battle
                     // ---- interface preview
                     case "--ui-preview": o.uiPreview = Value(); break;
                     // ---- end interface preview
@@ -114,6 +133,15 @@ public sealed class Options
         }
         return o;
     }
+
+    // ---- battle
+    static T EnumValue<T>(string flag, string v, params string[] allowed) where T : struct, Enum
+    {
+        foreach (var name in allowed)
+            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(name);
+        throw new FormatException($"{flag} takes one of {string.Join(", ", allowed)}, not '{v}'");
+    }
+    // ---- end battle
 
     /// <summary>The data folder: the flag, else KICLASH_DATA_DIR, else the per-user application data folder.</summary>
     public string ResolveDataDir()

@@ -34,6 +34,9 @@ public static class Program
             hideFighters = o.hideFighters,
             galleryDir = o.gallery == null ? null : Path.GetFullPath(o.gallery),
             showcase = o.showcase,
+            // ---- battle
+            battle = o.battle, npcKey = o.npc, map = o.map, mode = o.mode, difficulty = o.difficulty,
+            // ---- end battle
         });
 
         // ---- save store drill

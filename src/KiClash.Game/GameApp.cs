@@ -24,6 +24,14 @@ public static class GameApp
         public string galleryDir;
         /// <summary>Play one self-running exchange (see Practice.Showcase) instead of the game.</summary>
         public string showcase;
+        // ---- battle
+        /// <summary>Start straight in a match: the settings below pick it.</summary>
+        public bool battle;
+        public string npcKey;
+        public int map;
+        public GameMode mode = GameMode.ARCADE;
+        public GameDifficult difficulty = GameDifficult.MEDIUM;
+        // ---- end battle
     }
 
     public const int TitleCardScene = 0;
@@ -63,6 +71,15 @@ public static class GameApp
         SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
         SceneManager.Register(ShowcaseScene, "Showcase", _ => Practice.Showcase.Build(s.showcase, s.playerKey));
+        // ---- battle
+        BattleScene.Register();
+        if (s.battle)
+        {
+            BattleScene.SetUpMatch(s.playerKey, s.npcKey, s.map, s.mode, s.difficulty);
+            SceneManager.LoadScene(SceneIndex.Battle);
+            return;
+        }
+        // ---- end battle
         SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.showcase != null ? ShowcaseScene : s.practice ? PracticeScene : TitleCardScene);
     }
 

@@ -1,0 +1,224 @@
+using System.Collections;
+using KiClash.Content;
+using KiClash.Engine;
+using Tessel;
+
+namespace KiClash;
+
+/// <summary>
+/// Runs one battle scene: builds the stage and both fighters from the choices held by the game manager, links
+/// them, plays the opening "ready / fight" sequence, revives the player when a result screen pays for it,
+/// brings in the next survival opponent and leaves for the main scene.
+/// </summary>
+public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
+{
+    public const int sMaxReborn = 3;
+    const string StartFightName = "StartFight";
+
+    public MapInfo currentMap;
+    public BaseCharacter playerP1;
+    public BaseCharacter npcP2;
+    public bool isMute;
+    public int RebornCounter;
+    public CameraFxHandle cameraFx;
+
+    /// <summary>The difficulty stored in the player's profile, which sets both fighters' HP factors.</summary>
+    public static Func<GameDifficult> profileDifficulty = () =>
+        DataManager.I.saveData?.gameDifficult ?? GameManager.I.gameDifficult;
+    /// <summary>True when no view is open over the fight (the opening sequence holds until then).</summary>
+    public static Func<bool> noViewOpen = () =>
+        !ViewManager.IsInstanceValid || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
+    /// <summary>Where the match goes when it is over and no result screen exists: the main scene if it is
+    /// registered, else the title.</summary>
+    public static Action leaveScene = DefaultLeave;
+
+    protected override void Awake()
+    {
+        if (!IsInstanceValid) singleton = this;
+        var poolRoot = new GameObject("InGameEffectPool");
+        if (!PoolManager.TryGet(FighterEffectSpam.EFFECT_POOL_NAME, out _)) PoolManager.Create(FighterEffectSpam.EFFECT_POOL_NAME);
+        poolRoot.transform.localScale = System.Numerics.Vector2.One;
+        isMute = !DataManager.I.isSoundOn;
+        FightLinks.battle = this;
+        FightLinks.record = GameManager.I;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (FightLinks.battle == this) FightLinks.battle = null;
+    }
+
+    protected override void Start()
+    {
+        InitBattle();
+        if (!GameDataManager.I.ShowControlTutorial)
+        {
+            GameDataManager.I.ShowControlTutorial = true;
+            if (ViewManager.IsInstanceValid) ViewManager.SwitchView(ViewIndex.HelpView);
+            SaveGameManager.I.Save(true, false);
+        }
+        StartFight();
+        GameDataManager.I.TrackingWhenStartInGame(GameManager.I.gameMode.ToString());
+    }
+
+    // ---------------------------------------------------------------- building
+
+    public void InitBattle()
+    {
+        var maps = ConfigDataManager.configBattleMap.records;
+        var mapRecord = maps[Math.Clamp(GameManager.I.map, 0, maps.Count - 1)];
+        var stage = Resources.LoadPrefab("Map/" + mapRecord.prefab).Instantiate();
+        currentMap = stage.GetComponent<MapInfo>();
+        CreatePlayer();
+        CreateNPC();
+        playerP1._oppenent = npcP2;
+        npcP2._oppenent = playerP1;
+        if (cameraFx != null)
+        {
+            cameraFx.SetP(playerP1.transform, npcP2.transform);
+            cameraFx.SnapToTarget();
+        }
+    }
+
+    public void CreatePlayer()
+    {
+        var record = ConfigDataManager.configFighter.records[GameManager.I.player];
+        playerP1 = Resources.LoadPrefab(FighterTemplate.PlayerTemplatePath).Instantiate().GetComponent<BaseCharacter>();
+        BuildFighter(playerP1, record, PlayerHpFactor(profileDifficulty()), currentMap.p1SpawmPoint, InGameGUI.IsInstanceValid ? InGameGUI.I.p1Hub : null);
+    }
+
+    public void CreateNPC()
+    {
+        var record = ConfigDataManager.configFighter.records[GameManager.I.npc];
+        npcP2 = Resources.LoadPrefab(AiTemplate.Path).Instantiate().GetComponent<BaseCharacter>();
+        BuildFighter(npcP2, record, NpcHpFactor(profileDifficulty()), currentMap.p2SpawmPoint, InGameGUI.IsInstanceValid ? InGameGUI.I.p2Hub : null);
+    }
+
+    static void BuildFighter(BaseCharacter fighter, ConfigFighterRecord record, float hpFactor, Transform spawn, Hub hub)
+    {
+        var levels = LoadLevels(record, hpFactor);
+        hub?.SetAvatar(levels.Length > 0 ? levels[0].fighterName : record.skin_name);
+        fighter.InitFighter(levels);
+        if (spawn != null) fighter.transform.position = spawn.position;
+        fighter.moveHandler?.SnapToGround();
+    }
+
+    /// <summary>Fresh copies of the fighter's level records, each maximum HP scaled and truncated.</summary>
+    public static CharacterInfo[] LoadLevels(ConfigFighterRecord record, float hpFactor)
+    {
+        var levels = CharacterInfo.LoadLevels(record.GetLevelData());
+        for (int i = 0; i < levels.Length; i++)
+            if (levels[i] != null) levels[i].maxHP = (int)(levels[i].maxHP * hpFactor);
+        return levels;
+    }
+
+    public static float PlayerHpFactor(GameDifficult d) => d is GameDifficult.EASY or GameDifficult.MEDIUM ? 1.25f : 1f;
+
+    public static float NpcHpFactor(GameDifficult d) => d switch
+    {
+        GameDifficult.EASY => 0.5f,
+        GameDifficult.MEDIUM => 0.75f,
+        GameDifficult.HELL => 1.25f,
+        _ => 1f,
+    };
+
+    // ---------------------------------------------------------------- the opening
+
+    public void StartFight() => StartCoroutine(OpeningSequence(), StartFightName);
+
+    IEnumerator OpeningSequence()
+    {
+        GameManager.I.HavePlayGame = true;
+        playerP1.PlayAnimation(AnimationIndex.INTRO);
+        npcP2.PlayAnimation(AnimationIndex.INTRO);
+        yield return new WaitForSeconds(0.5f);
+        AudioManager.I.PlayMusic(MusicIndex.BATTLE);
+        if (GlobalGUI.IsInstanceValid && GlobalGUI.I.loadBattle != null) GlobalGUI.I.loadBattle.HideLoadBattle();
+        while (!noViewOpen()) yield return null;
+        yield return new WaitForSeconds(1f);
+        var gui = InGameGUI.IsInstanceValid ? InGameGUI.I : null;
+        gui?.ExcuteReadyFX();
+        playerP1.PlayAnimation(AnimationIndex.INTRO);
+        npcP2.PlayAnimation(AnimationIndex.INTRO);
+        yield return new WaitForSeconds(1.2f);
+        gui?.ExcuteFightFX();
+        yield return new WaitForSeconds(0.8f);
+        gui?.ShowMenuButton(true);
+        playerP1.StartFight();
+        npcP2.StartFight();
+    }
+
+    /// <summary>True once the opening has released both fighters.</summary>
+    public bool isOpening => IsCoroutineRunning(StartFightName);
+
+    // ---------------------------------------------------------------- after a fall
+
+    public void Reborn(float hp)
+    {
+        RebornCounter++;
+        playerP1.Reborn(hp);
+        cameraFx?.ResetShow();
+        StartFight();
+    }
+
+    public void BattleEnd(bool isWin)
+    {
+        if (!InGameGUI.IsInstanceValid) return;
+        if (isWin) InGameGUI.I.ExcuteWinFX();
+        else InGameGUI.I.ExcuteLoseFX();
+    }
+
+    public void CreateNewNpcEnemy()
+    {
+        GameManager.I.NextEnemy();
+        StartCoroutine(SpawmNewNpc());
+    }
+
+    public IEnumerator SpawmNewNpc()
+    {
+        yield return null;
+        var fallen = npcP2;
+        CreateNPC();
+        npcP2.transform.position = fallen.transform.position + new System.Numerics.Vector2(0f, 30f);
+        playerP1._oppenent = npcP2;
+        npcP2._oppenent = playerP1;
+        yield return null;
+        npcP2.PlaySound(SoundIndex.TELEPORT);
+        npcP2.PlayAnimation(AnimationIndex.INTRO);
+        yield return new WaitForSeconds(3f);
+        npcP2.StartFight();
+        cameraFx?.SetP(playerP1.transform, npcP2.transform);
+        cameraFx?.ResetShow();
+        yield return new WaitForSeconds(3f);
+        GameObject.Destroy(fallen.gameObject);
+    }
+
+    // ---------------------------------------------------------------- pause and leaving
+
+    public void OnPause()
+    {
+        playerP1?.OnPause();
+        npcP2?.OnPause();
+    }
+
+    public void OnResume()
+    {
+        playerP1?.OnResume();
+        npcP2?.OnResume();
+    }
+
+    public void ChangeScene() => leaveScene();
+
+    static void DefaultLeave()
+    {
+        int target = SceneManager.IsRegistered(SceneIndex.MainScene) ? SceneIndex.MainScene : GameApp.TitleCardScene;
+        if (GlobalGUI.IsInstanceValid && GlobalGUI.I.loadMainMenu != null && target == SceneIndex.MainScene)
+            GlobalGUI.I.loadMainMenu.ShowBackground(target);
+        else SceneManager.LoadScene(target);
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        if (paused) Haptics.Cancel();
+    }
+}
