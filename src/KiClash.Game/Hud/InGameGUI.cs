@@ -319,8 +319,10 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         dl.RoundedRect(id, ax + 6, 22, 80, 80, 12, new Color(0.2f, 0.25f, 0.4f));
         if (hub.IMG_AVATAR != null)
         {
-            var at = Matrix3x2.CreateScale(right ? -0.8f : 0.8f, 0.8f) * Matrix3x2.CreateTranslation(ax + 46, 62);
+            var at = Matrix3x2.CreateScale(right ? -0.9f : 0.9f, 0.9f) * Matrix3x2.CreateTranslation(ax + 46, 68);
+            dl.ClipOn(ax + 8, 24, 76, 76);
             FighterLook.Portrait(dl, at, hub.IMG_AVATAR);
+            dl.ClipOff();
         }
         dl.RoundedRectOutline(id, ax + 6, 22, 80, 80, 12, 3, FrameColor);
         float bx = right ? x + 16 : x + 100, bw = 404;

@@ -1,0 +1,184 @@
+using KiClash.Engine;
+using Tessel;
+using Xunit;
+
+namespace KiClash.Tests.Battle;
+
+/// <summary>A real battle scene from the shipped tables: the first fighter against the second on the first stage.</summary>
+public abstract class BattleTest : EngineTest
+{
+    protected bool viewOpen;
+    protected InGameManager manager => InGameManager.I;
+    protected InGameGUI gui => InGameGUI.I;
+
+    protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true)
+    {
+        BattleScene.EnsureTables();
+        GameDataManager.I.ShowControlTutorial = helpSeen;
+        InGameManager.noViewOpen = () => !viewOpen;
+        InGameManager.profileDifficulty = () => difficulty;
+        InGameManager.leaveScene = () => { };
+        var gm = GameManager.I;
+        gm.player = 0;
+        gm.npc = 1;
+        gm.map = 0;
+        gm.gameMode = GameMode.ARCADE;
+        gm.gameDifficult = difficulty;
+        SceneManager.Register(SceneIndex.Battle, "Battle", _ => BattleScene.Build());
+        SceneManager.LoadScene(SceneIndex.Battle);
+        Frames(1);
+    }
+
+    public override void Dispose()
+    {
+        InGameManager.noViewOpen = () => !ViewManager.IsInstanceValid
+            || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
+        InGameManager.profileDifficulty = () => DataManager.I.saveData?.gameDifficult ?? GameManager.I.gameDifficult;
+        InGameManager.leaveScene = null;
+        AIControl.rollOverride = null;
+        Time.timeScale = 1f;
+        FightLinks.Reset();
+        base.Dispose();
+    }
+}
+
+public sealed class OpeningSequenceTests : BattleTest
+{
+    [Fact]
+    public void Ready_then_fight_then_both_fighters_are_released_3_5_s_after_the_first_wait()
+    {
+        StartBattle();
+        Assert.Same(manager, FightLinks.battle);
+        Assert.Same(gui, FightLinks.gui);
+        Assert.Same(manager.npcP2, manager.playerP1._oppenent);
+        Assert.Same(manager.playerP1, manager.npcP2._oppenent);
+
+        host.RunSeconds(1.4f);
+        Assert.False(gui.readyImg.shown);
+        host.RunSeconds(0.2f); // 1.6 s: 0.5 + 1 passed
+        Assert.True(gui.readyImg.shown);
+        Assert.False(gui.fightImg.shown);
+        host.RunSeconds(1.2f); // 2.8 s
+        Assert.True(gui.fightImg.shown);
+        Assert.True(manager.isOpening);
+        Assert.False(gui.menuBtn);
+        host.RunSeconds(0.6f); // 3.4 s: the fight banner's 0.8 s still runs
+        Assert.True(manager.isOpening);
+        host.RunSeconds(0.2f); // 3.6 s
+        Assert.False(manager.isOpening);
+        Assert.True(gui.menuBtn);
+        Assert.True(GameManager.I.HavePlayGame);
+    }
+
+    [Fact]
+    public void An_open_view_holds_the_sequence_until_it_closes()
+    {
+        viewOpen = true;
+        StartBattle();
+        host.RunSeconds(6f);
+        Assert.False(gui.readyImg.shown);
+        Assert.True(manager.isOpening);
+
+        viewOpen = false;
+        host.RunSeconds(0.9f);
+        Assert.False(gui.readyImg.shown);
+        host.RunSeconds(0.2f);
+        Assert.True(gui.readyImg.shown);
+        host.RunSeconds(2.1f);
+        Assert.False(manager.isOpening);
+    }
+
+    [Fact]
+    public void The_first_battle_marks_the_help_page_shown()
+    {
+        StartBattle(helpSeen: false);
+        Assert.True(GameDataManager.I.ShowControlTutorial);
+    }
+
+    [Fact]
+    public void A_revival_runs_ready_and_fight_again_and_counts()
+    {
+        StartBattle();
+        host.RunSeconds(4f);
+        manager.playerP1.HP = 0;
+        manager.Reborn(0.5f);
+        Assert.Equal(1, manager.RebornCounter);
+        Assert.Equal(manager.playerP1.maxHP / 2, manager.playerP1.HP);
+        Assert.True(manager.isOpening);
+        host.RunSeconds(1.6f);
+        Assert.True(gui.readyImg.shown);
+        host.RunSeconds(2f);
+        Assert.False(manager.isOpening);
+    }
+}
+
+public sealed class HpFactorTests : BattleTest
+{
+    [Theory]
+    [InlineData(GameDifficult.EASY, 1.25f, 0.5f)]
+    [InlineData(GameDifficult.MEDIUM, 1.25f, 0.75f)]
+    [InlineData(GameDifficult.HARD, 1f, 1f)]
+    [InlineData(GameDifficult.HELL, 1f, 1.25f)]
+    public void Both_fighters_take_their_factor_of_the_authored_hp(GameDifficult d, float player, float npc)
+    {
+        StartBattle(d);
+        var records = ConfigDataManager.configFighter.records;
+        var authoredP = CharacterInfo.LoadLevels(records[0].GetLevelData());
+        var authoredN = CharacterInfo.LoadLevels(records[1].GetLevelData());
+        for (int i = 0; i < authoredP.Length; i++)
+            Assert.Equal((int)(authoredP[i].maxHP * player), manager.playerP1.levelPowerInfo[i].maxHP);
+        for (int i = 0; i < authoredN.Length; i++)
+            Assert.Equal((int)(authoredN[i].maxHP * npc), manager.npcP2.levelPowerInfo[i].maxHP);
+    }
+
+    [Fact]
+    public void Copies_belong_to_one_fighter_so_a_twin_starts_from_the_authored_values()
+    {
+        BattleScene.EnsureTables();
+        var record = ConfigDataManager.configFighter.records[0];
+        int authored = CharacterInfo.LoadLevels(record.GetLevelData())[0].maxHP;
+        var a = InGameManager.LoadLevels(record, 1.25f);
+        var b = InGameManager.LoadLevels(record, 0.5f);
+        Assert.Equal((int)(authored * 1.25f), a[0].maxHP);
+        Assert.Equal((int)(authored * 0.5f), b[0].maxHP);
+        Assert.NotSame(a[0], b[0]);
+    }
+}
+
+public sealed class PauseTests : BattleTest
+{
+    [Fact]
+    public void Pausing_freezes_time_and_the_banners_while_the_opponent_still_decides()
+    {
+        StartBattle();
+        host.RunSeconds(4f);
+        gui.ExcuteWinFX();
+        host.RunSeconds(0.5f);
+        gui.OnPause();
+        Assert.Equal(0f, Time.timeScale);
+        var p1 = manager.playerP1.transform.position;
+        var p2 = manager.npcP2.transform.position;
+        var npc = (NpcControl)manager.npcP2;
+        var ai = npc.aiControl;
+        ai.StopAllCoroutines();
+        ai.isChangingState = false;
+        npc.ChangeState(npc.idleState);
+        ai.currentTask = TaskIndex.None;
+        AIControl.rollOverride = () => 0;
+        ai.aiParam = AIControl.DefaultProfile();
+        ai.aiParam.melee_rate = 100;
+        ai.aiParam.normal_skill_rate = 100;
+        ai.aiParam.charge_rate = 100;
+        host.RunSeconds(3f);
+        Assert.Equal(p1, manager.playerP1.transform.position);
+        Assert.Equal(p2, manager.npcP2.transform.position);
+        Assert.True(gui.koImg.shown);
+        Assert.Equal(0f, gui.koImg.scale); // still waiting for its second step
+        Assert.NotEqual(TaskIndex.None, ai.currentTask);
+
+        gui.OnResume();
+        Assert.Equal(1f, Time.timeScale);
+        host.RunSeconds(0.7f);
+        Assert.Equal(1f, gui.koImg.scale, 3);
+    }
+}
