@@ -53,6 +53,8 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     public int mHitCounterP2 => ComboTextP2.count;
     public bool startShowDeadOne { get; set; }
     public bool isPaused;
+    /// <summary>The on-screen stick and buttons, put away while paused.</summary>
+    public GameObject onScreenControls;
     /// <summary>Records a tournament fight's outcome (empty until the bracket takes results).</summary>
     public static Action<bool> tournamentEndGame;
     public string p1Name = "", p2Name = "";
@@ -89,7 +91,9 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     {
         if (isPaused)
         {
-            if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Enter)) OnResume();
+            if (!InGameManager.noViewOpen()) return; // the help page is over the pause screen
+            if (Input.GetKeyDown(Key.H)) OnHelp();
+            else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Enter)) OnResume();
             else if (Input.GetKeyDown(Key.Q)) OnExit();
             else if (Input.GetMouseButtonDown()) ClickPause(Input.mousePosition);
             return;
@@ -237,6 +241,7 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     {
         if (isPaused) return;
         isPaused = true;
+        onScreenControls?.SetActive(false);
         if (InGameManager.IsInstanceValid) InGameManager.I.OnPause();
         Time.timeScale = 0f;
     }
@@ -246,7 +251,14 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         if (!isPaused) return;
         isPaused = false;
         Time.timeScale = 1f;
+        onScreenControls?.SetActive(true);
         if (InGameManager.IsInstanceValid) InGameManager.I.OnResume();
+    }
+
+    /// <summary>Opens the controls page over the pause screen; closing it comes back here.</summary>
+    public void OnHelp()
+    {
+        if (ViewManager.IsInstanceValid) ViewManager.SwitchView(ViewIndex.HelpView);
     }
 
     public void OnExit()
@@ -266,13 +278,14 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     // ---------------------------------------------------------------- drawing
 
     static readonly Vector4 PauseButtonRect = new(616, 14, 48, 48);
-    static readonly Vector4 ResumeRect = new(490, 300, 300, 64), ExitRect = new(490, 384, 300, 64);
+    static readonly Vector4 ResumeRect = new(490, 290, 300, 64), HelpRect = new(490, 370, 300, 64), ExitRect = new(490, 450, 300, 64);
 
     static bool Inside(Vector2 p, Vector4 r) => p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Z && p.Y <= r.Y + r.W;
 
     void ClickPause(Vector2 p)
     {
         if (Inside(p, ResumeRect)) OnResume();
+        else if (Inside(p, HelpRect)) OnHelp();
         else if (Inside(p, ExitRect)) OnExit();
     }
 
@@ -307,7 +320,7 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
             dl.RoundedRectOutline(id, 1100 - r, 560 - r, 2 * r, 2 * r, r, 4, Color.White);
             CenteredText(dl, "PUSH", Font.display, 1100, 560, 30, Color.White);
         }
-        if (isPaused) DrawPause(dl);
+        if (isPaused && InGameManager.noViewOpen()) DrawPause(dl);
     }
 
     static void DrawHub(DrawList dl, Hub hub, string name, bool right)
@@ -390,6 +403,7 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         dl.Rect(id, 0, 0, 1280, 720, new Color(0f, 0f, 0f, 0.6f));
         CenteredText(dl, "PAUSED", Font.display, 640, 220, 80, Color.White);
         DrawButton(dl, ResumeRect, "RESUME");
+        DrawButton(dl, HelpRect, "HELP");
         DrawButton(dl, ExitRect, "EXIT");
     }
 

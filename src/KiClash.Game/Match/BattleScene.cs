@@ -25,7 +25,7 @@ public static class BattleScene
         var gui = new GameObject("InGameGUI").AddComponent<InGameGUI>();
         var manager = new GameObject("InGameManager").AddComponent<InGameManager>();
         manager.cameraFx = BuildCamera();
-        GameControls.BuildOnScreenLayout(null);
+        gui.onScreenControls = GameControls.BuildOnScreenLayout(null);
         gui.p1Name = DisplayName(GameManager.I.player);
         gui.p2Name = DisplayName(GameManager.I.npc);
         return manager;
