@@ -125,6 +125,9 @@ public sealed class Options
         if (o.hideFighters && !o.practice) { error = "--hide-fighters goes with --practice"; return null; }
         if (o.showcase != null && !KiClash.Practice.Showcase.Has(o.showcase))
         { error = $"--showcase takes one of {string.Join(", ", KiClash.Practice.Showcase.Names)}, not '{o.showcase}'"; return null; }
+        // ---- battle
+        if (!o.battle && (o.npc != null || o.map != 0)) { error = "--npc and --map go with --battle"; return null; }
+        // ---- end battle
         if (o.dummy != null && !o.practice) { error = "--dummy goes with --practice"; return null; }
         if (o.dummy != null && !KiClash.Practice.DummyRoutines.Has(o.dummy))
         {

@@ -20,6 +20,13 @@ public static class Program
             Console.Error.WriteLine($"kiclash: no fighter '{o.player}' in the roster");
             return 2;
         }
+        // ---- battle
+        if (o.npc != null && Roster.Find(o.npc) == null)
+        {
+            Console.Error.WriteLine($"kiclash: no fighter '{o.npc}' in the roster");
+            return 2;
+        }
+        // ---- end battle
 
         GameApp.Configure(new GameApp.Settings
         {

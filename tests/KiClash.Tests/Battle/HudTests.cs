@@ -98,3 +98,32 @@ public sealed class ComboTests : EngineTest
         Assert.Equal(1, gui.mHitCounterP2);
     }
 }
+
+public sealed class HudAllocationTests : EngineTest
+{
+    [Fact]
+    public void A_warm_hud_ticks_and_draws_without_allocating()
+    {
+        var gui = new KiClash.Engine.GameObject("hud").AddComponent<InGameGUI>();
+        gui.p1Name = "KAIRO";
+        gui.p2Name = "RYNA";
+        gui.p1Hub.SetAvatar("KAIRO_1");
+        gui.p2Hub.SetAvatar("RYNA_1");
+        gui.ShowMenuButton(true);
+        gui.ShowPushButton(true);
+        gui.ExcuteReadyFX();
+        var dl = new KiClash.Engine.DrawList();
+        void Step(int i)
+        {
+            gui.p1Hub.SetHp(1f - (i % 50) * 0.01f);
+            gui.p2Hub.SetKi(i % 100);
+            if (i % 20 == 0) gui.OnP2GetHit();
+            dl.Clear();
+            gui.DrawScreen(dl);
+        }
+        for (int i = 0; i < 240; i++) { Step(i); Frames(1); }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 240; i++) { Step(i); gui.p1Hub.Tick(1f / 60f); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
