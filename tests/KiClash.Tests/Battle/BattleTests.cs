@@ -182,3 +182,45 @@ public sealed class PauseTests : BattleTest
         Assert.Equal(1f, gui.koImg.scale, 3);
     }
 }
+
+public sealed class AfterTheFallTests : BattleTest
+{
+    [Fact]
+    public void A_win_frames_both_fighters_for_6_s_then_leaves_the_battle()
+    {
+        int left = 0;
+        StartBattle();
+        InGameManager.leaveScene = () => left++;
+        host.RunSeconds(4f);
+        gui.ActEndFight(true);
+        Assert.False(gui.menuBtn);
+        host.RunSeconds(5.9f);
+        Assert.Equal(0, left);
+        host.RunSeconds(0.2f);
+        Assert.Equal(1, left);
+        Assert.Equal(ViewIndex.SelectModeView, GameManager.I.defaultViewIndex);
+    }
+
+    [Fact]
+    public void In_survival_the_next_opponent_arrives_30_above_the_fallen_one_and_the_body_goes_3_s_after_it_fights()
+    {
+        StartBattle();
+        GameManager.I.gameMode = GameMode.SURVIVAL;
+        host.RunSeconds(4f);
+        var fallen = manager.npcP2;
+        var at = fallen.transform.position;
+        gui.ActShowNewEnemy();
+        host.RunSeconds(2f);
+        Assert.Same(fallen, manager.npcP2); // waits for the body to land
+        gui.startShowDeadOne = true;
+        host.RunSeconds(1.1f);
+        var next = manager.npcP2;
+        Assert.NotSame(fallen, next);
+        Assert.Equal(at.Y + 30f, next.transform.position.Y, 1);
+        Assert.Same(next, manager.playerP1._oppenent);
+        Assert.True(fallen.gameObject.isAlive);
+        host.RunSeconds(6f);
+        Assert.False(fallen.gameObject.isAlive);
+        Assert.Contains(1, GameManager.I.arcadeLastEnemy);
+    }
+}
