@@ -8,9 +8,9 @@ namespace KiClash.Tests;
 public class AiDecisionTests : AiTest
 {
     /// <summary>Sets record columns from "column=value ..." words.</summary>
-    void Rate(string spec)
+    void Rate(string rates)
     {
-        foreach (var w in spec.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        foreach (var w in rates.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             var kv = w.Split('=');
             var f = typeof(ConfigAIRecord).GetField(kv[0]) ?? throw new ArgumentException(kv[0]);
