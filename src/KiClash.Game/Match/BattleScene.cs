@@ -24,7 +24,7 @@ public static class BattleScene
 
         var gui = new GameObject("InGameGUI").AddComponent<InGameGUI>();
         var manager = new GameObject("InGameManager").AddComponent<InGameManager>();
-        manager.cameraFx = BuildCamera();
+        manager.cameraFx = CameraFxHandle.BuildRig();
         gui.onScreenControls = GameControls.BuildOnScreenLayout(null);
         gui.p1Name = DisplayName(GameManager.I.player);
         gui.p2Name = DisplayName(GameManager.I.npc);
@@ -77,19 +77,6 @@ public static class BattleScene
         var t = new GameObject(name, stage.transform).transform;
         t.localPosition = at;
         return t;
-    }
-
-    static CameraFxHandle BuildCamera()
-    {
-        var rig = new GameObject("BattleCamera");
-        var handle = rig.AddComponent<CameraFxHandle>();
-        var camGo = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = CameraFxHandle.NearSize;
-        cam.backgroundColor = new Color(0.1f, 0.12f, 0.2f);
-        var shake = camGo.AddComponent<CameraShake>();
-        shake.FlashFX = new GameObject("FlashFX", rig.transform).AddComponent<ScreenFlash>();
-        return handle;
     }
 
     /// <summary>Sets the game manager up for one match from roster keys and names (null: the defaults).</summary>

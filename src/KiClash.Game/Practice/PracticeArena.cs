@@ -41,7 +41,7 @@ public static class PracticeArena
         var match = new GameObject("Practice").AddComponent<PracticeMatch>();
         var stage = Resources.LoadPrefab(FirstStage.TemplatePath).Instantiate();
         match.map = stage.GetComponent<MapInfo>();
-        match.cameraFx = BuildCamera();
+        match.cameraFx = CameraFxHandle.BuildRig();
 
         var playerEntry = (playerKey != null ? Roster.Find(playerKey) : null) ?? Roster.All[0];
         var partnerEntry = PartnerFor(playerEntry);
@@ -84,20 +84,6 @@ public static class PracticeArena
         for (int i = 0; i < all.Count; i++)
             if (all[i] == player) return all[(i + 1) % all.Count];
         return all[0];
-    }
-
-    /// <summary>The camera rig: the handle that moves, the camera with its shaker, and the white flash.</summary>
-    static CameraFxHandle BuildCamera()
-    {
-        var rig = new GameObject("BattleCamera");
-        var handle = rig.AddComponent<CameraFxHandle>();
-        var camGo = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
-        var cam = camGo.AddComponent<Camera>();
-        cam.orthographicSize = CameraFxHandle.NearSize;
-        cam.backgroundColor = new Color(0.1f, 0.12f, 0.2f);
-        var shake = camGo.AddComponent<CameraShake>();
-        shake.FlashFX = new GameObject("FlashFX", rig.transform).AddComponent<ScreenFlash>();
-        return handle;
     }
 
     static void Hide(BaseCharacter f)

@@ -10,6 +10,20 @@ namespace KiClash;
 /// </summary>
 public sealed class CameraFxHandle : SingletonMono<CameraFxHandle>
 {
+    /// <summary>Builds the battle camera rig: this handle that moves, the camera with its shaker, and the white flash.</summary>
+    public static CameraFxHandle BuildRig()
+    {
+        var rig = new GameObject("BattleCamera");
+        var handle = rig.AddComponent<CameraFxHandle>();
+        var camGo = new GameObject("Main Camera", rig.transform) { tag = "MainCamera" };
+        var cam = camGo.AddComponent<Camera>();
+        cam.orthographicSize = NearSize;
+        cam.backgroundColor = new Color(0.1f, 0.12f, 0.2f);
+        var shake = camGo.AddComponent<CameraShake>();
+        shake.FlashFX = new GameObject("FlashFX", rig.transform).AddComponent<ScreenFlash>();
+        return handle;
+    }
+
     public const float NearSize = 130f, FarSize = 175f;
     /// <summary>Most the camera moves in one frame.</summary>
     public const float MaxStep = 10f;
