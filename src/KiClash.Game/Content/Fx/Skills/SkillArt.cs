@@ -21,23 +21,33 @@ public static class SkillColors
         => 0.5f + 0.28f * MathF.Sin(x * 1.7f) + 0.14f * MathF.Sin(x * 3.9f + 1.3f) + 0.08f * MathF.Sin(x * 8.3f + 2.1f);
 }
 
-/// <summary>A KI blast's look: a short trail, a coloured halo and a bright flickering core.</summary>
-public sealed class KiBlastArt : Renderer
+/// <summary>Base of the skills' looks: additive, in front of the fighters, with a clock restarted on each use.</summary>
+public abstract class SkillArtBase : Renderer
 {
-    public float radius = 6f;
-    public bool counter;
-    BaseSkill _skill;
-    float _t;
+    protected float _t;
 
     protected override void Awake()
     {
         blend = BlendMode.Additive;
         sortingLayer = ArtLayers.FxFront;
-        _skill = GetComponent<BaseSkill>();
     }
 
     protected override void OnEnable() { base.OnEnable(); _t = 0f; }
     protected override void Update() => _t += Time.deltaTime;
+}
+
+/// <summary>A KI blast's look: a short trail, a coloured halo and a bright flickering core.</summary>
+public sealed class KiBlastArt : SkillArtBase
+{
+    public float radius = 6f;
+    public bool counter;
+    BaseSkill _skill;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _skill = GetComponent<BaseSkill>();
+    }
 
     public override void Draw(DrawList list)
     {
@@ -274,21 +284,16 @@ public sealed class BeamArt : Renderer
 
 /// <summary>The energy ball's look: a big glowing sphere with a swirling surface and orbiting motes; it bursts
 /// on the final hit.</summary>
-public sealed class PowerOrbArt : Renderer
+public sealed class PowerOrbArt : SkillArtBase
 {
     public float radius = 30f;
     PowerOrb _orb;
-    float _t;
 
     protected override void Awake()
     {
-        blend = BlendMode.Additive;
-        sortingLayer = ArtLayers.FxFront;
+        base.Awake();
         _orb = GetComponentInParent<PowerOrb>();
     }
-
-    protected override void OnEnable() { base.OnEnable(); _t = 0f; }
-    protected override void Update() => _t += Time.deltaTime;
 
     public override void Draw(DrawList list)
     {
@@ -336,20 +341,15 @@ public sealed class PowerOrbArt : Renderer
 }
 
 /// <summary>The finger beam's look: a thin, hard white line in a narrow coloured glow, a spark at the tip.</summary>
-public sealed class FingerBeamArt : Renderer
+public sealed class FingerBeamArt : SkillArtBase
 {
     FingerBeam _beam;
-    float _t;
 
     protected override void Awake()
     {
-        blend = BlendMode.Additive;
-        sortingLayer = ArtLayers.FxFront;
+        base.Awake();
         _beam = GetComponent<FingerBeam>();
     }
-
-    protected override void OnEnable() { base.OnEnable(); _t = 0f; }
-    protected override void Update() => _t += Time.deltaTime;
 
     public override void Draw(DrawList list)
     {
