@@ -52,7 +52,28 @@ public abstract class Behaviour : Component
     bool _enabled = true;
     internal bool _live;          // awake, enabled and active in the hierarchy
     internal bool _started;
-    internal int _liveIndex = -1; // slot in the engine's update list
+    internal int _liveIndex = -1; // slot in the engine's list of live behaviours
+    internal int _tickIndex = -1; // slot in its list of those with a per-frame callback
+    internal const int TicksUpdate = 1, TicksLateUpdate = 2;
+    int _ticks = -1;
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, int> _ticksByType = new();
+
+    /// <summary>Which per-frame callbacks this behaviour's class overrides (a class that overrides neither is
+    /// never visited by the frame loop).</summary>
+    internal int ticks => _ticks >= 0 ? _ticks : _ticks = _ticksByType.GetOrAdd(GetType(), static t => FindTicks(t));
+
+    static int FindTicks(Type t)
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        try
+        {
+            int n = 0;
+            if (t.GetMethod(nameof(Update), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) n |= TicksUpdate;
+            if (t.GetMethod(nameof(LateUpdate), flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour)) n |= TicksLateUpdate;
+            return n;
+        }
+        catch (System.Reflection.AmbiguousMatchException) { return TicksUpdate | TicksLateUpdate; }
+    }
     internal CoroutineSet _coroutines;
 
     public bool enabled

@@ -13,6 +13,9 @@ public static class EngineLoop
 {
     static readonly List<Behaviour> _live = new(256);
     static int _liveHoles;
+    // The live behaviours that override Update or LateUpdate, in the same order: the frame walks only these.
+    static readonly List<Behaviour> _ticking = new(128);
+    static int _tickingHoles;
     static readonly List<Behaviour> _pendingStart = new(64);
     static readonly List<object> _destroyQueue = new(32);
     static readonly List<(GameObject go, double at)> _delayedDestroy = new(16);
@@ -32,6 +35,11 @@ public static class EngineLoop
     {
         b._liveIndex = _live.Count;
         _live.Add(b);
+        if (b.ticks != 0)
+        {
+            b._tickIndex = _ticking.Count;
+            _ticking.Add(b);
+        }
         if (!b._started) _pendingStart.Add(b);
     }
 
@@ -40,6 +48,9 @@ public static class EngineLoop
         int i = b._liveIndex;
         if (i >= 0 && i < _live.Count && _live[i] == b) { _live[i] = null; _liveHoles++; }
         b._liveIndex = -1;
+        i = b._tickIndex;
+        if (i >= 0 && i < _ticking.Count && _ticking[i] == b) { _ticking[i] = null; _tickingHoles++; }
+        b._tickIndex = -1;
     }
 
     internal static void QueueDestroy(object o) => _destroyQueue.Add(o);
@@ -67,11 +78,11 @@ public static class EngineLoop
         Compact();
         RunStarts();
 
-        int n = _live.Count;
+        int n = _ticking.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _live[i];
-            if (b == null || !b._started) continue;
+            var b = _ticking[i];
+            if (b == null || !b._started || (b.ticks & Behaviour.TicksUpdate) == 0) continue;
             try { b.InvokeUpdate(); } catch (Exception e) { Report(b, "Update", e); }
         }
 
@@ -80,11 +91,11 @@ public static class EngineLoop
         PoolManager.Tick();
 
         RunStarts();
-        n = _live.Count;
+        n = _ticking.Count;
         for (int i = 0; i < n; i++)
         {
-            var b = _live[i];
-            if (b == null || !b._started) continue;
+            var b = _ticking[i];
+            if (b == null || !b._started || (b.ticks & Behaviour.TicksLateUpdate) == 0) continue;
             try { b.InvokeLateUpdate(); } catch (Exception e) { Report(b, "LateUpdate", e); }
         }
 
@@ -114,6 +125,19 @@ public static class EngineLoop
 
     static void Compact()
     {
+        if (_tickingHoles > 0)
+        {
+            int t = 0;
+            for (int i = 0; i < _ticking.Count; i++)
+            {
+                var b = _ticking[i];
+                if (b == null) continue;
+                b._tickIndex = t;
+                _ticking[t++] = b;
+            }
+            _ticking.RemoveRange(t, _ticking.Count - t);
+            _tickingHoles = 0;
+        }
         if (_liveHoles == 0) return;
         int w = 0;
         for (int i = 0; i < _live.Count; i++)
@@ -193,6 +217,8 @@ public static class EngineLoop
         SceneManager.Reset();
         _live.Clear();
         _liveHoles = 0;
+        _ticking.Clear();
+        _tickingHoles = 0;
         _pendingStart.Clear();
         _destroyQueue.Clear();
         _delayedDestroy.Clear();

@@ -100,6 +100,9 @@ public sealed class AnimationState
 
     /// <summary>Bumped whenever a play starts or a track is cleared: the pose needs applying again.</summary>
     public int version { get; private set; }
+    /// <summary>Runs just before a change of play takes its blend snapshot, so a lazily posed skeleton can
+    /// catch up with the pose that is showing.</summary>
+    public Action beforeChange;
 
     struct Pose { public float x, y, rotation, scaleX, scaleY; }
 
@@ -257,6 +260,7 @@ public sealed class AnimationState
     /// only blend the bones the old or new play touches.</summary>
     void MarkMix(Track tr, TrackEntry old, TrackEntry e)
     {
+        beforeChange?.Invoke();
         if (tr.index > 0)
         {
             if (!tr.hasSnapshot && !tr.snapshotPending) Array.Clear(tr.mask);

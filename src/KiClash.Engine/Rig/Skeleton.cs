@@ -46,7 +46,7 @@ public sealed class RigBone
         get
         {
             float r = rotation * Mathf.Deg2Rad;
-            float c = MathF.Cos(r), s = MathF.Sin(r);
+            var (s, c) = MathF.SinCos(r);
             return new Matrix3x2(c * scaleX, s * scaleX, -s * scaleY, c * scaleY, x, y);
         }
     }
@@ -207,12 +207,26 @@ public sealed class Skeleton
         }
     }
 
+    /// <summary>Moves the skeleton to <paramref name="root"/> without working the bones out again: the pose
+    /// must not have changed since the last <see cref="UpdateWorld"/>.</summary>
+    public void PlaceWorld(Matrix3x2 root)
+    {
+        this.root = root;
+        for (int i = 0; i < _bones.Length; i++) _bones[i].worldMatrix = _bones[i].skeletonMatrix * root;
+    }
+
     /// <summary>Places the skeleton with <paramref name="root"/> (into the list's current space: the world, or
     /// the screen canvas for portraits, whose y runs down, so give that root a negative y scale) and draws its
     /// slots in order.</summary>
     public void Draw(DrawList list, Matrix3x2 root)
     {
         UpdateWorld(root);
+        DrawPlaced(list);
+    }
+
+    /// <summary>Draws the slots where the last <see cref="UpdateWorld"/> or <see cref="PlaceWorld"/> put them.</summary>
+    public void DrawPlaced(DrawList list)
+    {
         var paint = new RigPaint();
         paint.overrideOutline = outlineOverride.HasValue;
         paint.silhouette = silhouette && paint.overrideOutline;

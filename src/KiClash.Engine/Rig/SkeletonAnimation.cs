@@ -9,7 +9,11 @@ namespace KiClash.Engine;
 public sealed class SkeletonAnimation : Renderer
 {
     RigData _data;
+    Skeleton _skeleton;
     int _appliedVersion = -1;
+    bool _stale;
+    Matrix3x2 _placedAt;
+    Action _catchUp;
 
     /// <summary>Speed of this rig on top of the game's time scale.</summary>
     public float timeScale = 1f;
@@ -20,7 +24,18 @@ public sealed class SkeletonAnimation : Renderer
     /// <summary>Mirrors the rig about the object's origin (a fighter facing left).</summary>
     public bool flipX;
 
-    public Skeleton skeleton { get; private set; }
+    /// <summary>The posed skeleton, placed at the object's current transform. The pose is worked out when it
+    /// is asked for (drawing, a bone follower, this getter), not every frame, so a rig nobody looks at costs
+    /// only its clock.</summary>
+    public Skeleton skeleton
+    {
+        get
+        {
+            if (_skeleton != null) Refresh();
+            return _skeleton;
+        }
+    }
+
     public AnimationState state { get; private set; }
 
     /// <summary>The rig shown; setting it makes a fresh skeleton and animation state.</summary>
@@ -33,10 +48,12 @@ public sealed class SkeletonAnimation : Renderer
     public void Initialize(RigData rig)
     {
         _data = rig;
-        skeleton = rig == null ? null : new Skeleton(rig);
+        _skeleton = rig == null ? null : new Skeleton(rig);
         state = rig == null ? null : new AnimationState(rig);
         _appliedVersion = -1;
-        if (skeleton != null) skeleton.UpdateWorld(rootMatrix);
+        _stale = false;
+        if (state != null) state.beforeChange = _catchUp ??= CatchUp;
+        if (_skeleton != null) Place(true);
     }
 
     /// <summary>Skeleton space to the world: the object's transform, mirrored first when flipped.</summary>
@@ -56,34 +73,49 @@ public sealed class SkeletonAnimation : Renderer
     {
         if (state == null) return;
         state.Update(Time.deltaTime * timeScale);
-        Pose();
+        _stale = true;
     }
 
-    protected override void LateUpdate() => Refresh();
-
-    /// <summary>Poses the skeleton again if a play started or stopped since the last pose (say, from another
-    /// behaviour's Update that ran after this one), and places its bones at the object's current transform.</summary>
+    /// <summary>Poses the skeleton if its clock moved or a play started or stopped since the last pose, and
+    /// places its bones at the object's current transform.</summary>
     public void Refresh()
     {
         if (state == null) return;
-        if (state.version != _appliedVersion) Pose();
-        else skeleton.UpdateWorld(rootMatrix);
+        if (_stale || state.version != _appliedVersion) Pose();
+        else Place(false);
+    }
+
+    /// <summary>Before a change of play: the blend starts from the pose showing now.</summary>
+    void CatchUp()
+    {
+        if (_skeleton != null && (_stale || state.version != _appliedVersion)) Pose();
     }
 
     void Pose()
     {
-        state.Apply(skeleton);
+        state.Apply(_skeleton);
         _appliedVersion = state.version;
-        skeleton.UpdateWorld(rootMatrix);
+        _stale = false;
+        Place(true);
+    }
+
+    /// <summary>Bone matrices for the current root: all of them after a new pose, else only the placement,
+    /// and nothing when neither moved.</summary>
+    void Place(bool posed)
+    {
+        var root = rootMatrix;
+        if (posed) _skeleton.UpdateWorld(root);
+        else if (root != _placedAt) _skeleton.PlaceWorld(root);
+        _placedAt = root;
     }
 
     public override void Draw(DrawList list)
     {
-        if (skeleton == null) return;
-        if (state.version != _appliedVersion) Pose();
-        skeleton.tint = skeletonTint;
-        skeleton.outlineOverride = outlineOverride;
-        skeleton.Draw(list, rootMatrix);
+        if (_skeleton == null) return;
+        Refresh();
+        _skeleton.tint = skeletonTint;
+        _skeleton.outlineOverride = outlineOverride;
+        _skeleton.DrawPlaced(list);
     }
 }
 
