@@ -1,4 +1,3 @@
-using System.Collections;
 using KiClash.Engine;
 
 namespace KiClash;
@@ -40,10 +39,9 @@ public sealed class AIControl : Behaviour
     public ConfigAIRecord aiParam = DefaultProfile();
     public TaskIndex currentTask;
     public bool isChangingState;
-    Coroutine _pendingChange;
+    double _changeAt;
     public bool alertNormalMove, alertUltimateMove, alertAtkCombo, alertAtkStrong, alertCounter;
 
-    readonly WaitForSeconds _wait = new(0f);
     BasicState _nextState;
 
     /// <summary>A profile with the usual scale of ranges and delay, for an opponent without a record.</summary>
@@ -88,9 +86,6 @@ public sealed class AIControl : Behaviour
     public void ForceStopTask()
     {
         currentTask = TaskIndex.None;
-        if (!isChangingState) return;
-        StopCoroutine(_pendingChange);
-        _pendingChange = null;
         isChangingState = false;
     }
 
@@ -115,20 +110,20 @@ public sealed class AIControl : Behaviour
     /// <summary>Changes state after <paramref name="delay"/> seconds of game time; cancelled by <see cref="ForceStopTask"/>.</summary>
     public void ExecuteState(BasicState nextState, float delay)
     {
-        if (isChangingState) StopCoroutine(_pendingChange);
         isChangingState = true;
         _nextState = nextState;
-        _wait.seconds = delay;
-        _pendingChange = StartCoroutine(DelayedChange());
+        _changeAt = Time.timeAsDouble + delay;
     }
 
-    IEnumerator DelayedChange()
+    /// <summary>Carries out the delayed change once its time has come (game time: a pause holds it).</summary>
+    protected override void Update()
     {
-        yield return _wait;
+        if (!isChangingState || Time.timeAsDouble < _changeAt) return;
         isChangingState = false;
-        _pendingChange = null;
         ForceExecuteState(_nextState);
     }
+
+    protected override void OnDisable() => isChangingState = false;
 
     // ---------------------------------------------------------------- rolls and measures
 

@@ -30,7 +30,7 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         !ViewManager.IsInstanceValid || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
     /// <summary>Where the match goes when it is over and no result screen exists: the main scene if it is
     /// registered, else the title.</summary>
-    public static Action leaveScene = DefaultLeave;
+    public static Action leaveScene = DefaultLeaveScene;
 
     protected override void Awake()
     {
@@ -209,7 +209,7 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
 
     public void ChangeScene() => leaveScene();
 
-    static void DefaultLeave()
+    public static void DefaultLeaveScene()
     {
         int target = SceneManager.IsRegistered(SceneIndex.MainScene) ? SceneIndex.MainScene : GameApp.TitleCardScene;
         if (GlobalGUI.IsInstanceValid && GlobalGUI.I.loadMainMenu != null && target == SceneIndex.MainScene)

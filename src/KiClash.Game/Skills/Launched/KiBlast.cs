@@ -21,6 +21,7 @@ public class KiBlast : BaseSkill, IPoolable
     protected SpawnPool _pool;
     protected AudioSource _audio;
     bool _out;
+    float _age;
     static readonly RaycastHit2D[] _hits = new RaycastHit2D[8];
 
     protected override void Awake()
@@ -40,7 +41,6 @@ public class KiBlast : BaseSkill, IPoolable
     public virtual void OnDespawned(SpawnPool pool)
     {
         _out = false;
-        Tweens.Kill(_mTrans);
         if (!isCollider) return;
         var at = _mTrans.position;
         SpawnHitFx(hitData, at);
@@ -54,7 +54,19 @@ public class KiBlast : BaseSkill, IPoolable
         base.StartSkill(owner_);
         hitData = owner_?.GetHitData(HitDataIndexName.NORMAL_MOVE);
         _mTrans.localScale = Vector2.One;
-        if (autoScale > 0f) Tweens.Scale(_mTrans, autoScale, lifeTime).SetDelay(AutoScaleDelayTime).SetTarget(_mTrans);
+        _age = 0f;
+    }
+
+    /// <summary>After its delay the blast grows from its own size to <see cref="autoScale"/> over its life,
+    /// quickly at first (kept on the blast itself so a volley makes no garbage).</summary>
+    void Grow()
+    {
+        if (autoScale <= 0f) return;
+        _age += Time.deltaTime;
+        float t = lifeTime > 0f ? Math.Clamp((_age - AutoScaleDelayTime) / lifeTime, 0f, 1f) : 1f;
+        if (t <= 0f) return;
+        float s = 1f + (autoScale - 1f) * Easing.Evaluate(Ease.OutQuad, t);
+        _mTrans.localScale = new Vector2(s, s);
     }
 
     public override void SetHitData(HitDataIndexName hit, float multi) => hitData = owner?.GetHitData(hit);
@@ -64,6 +76,7 @@ public class KiBlast : BaseSkill, IPoolable
     protected override void Update()
     {
         if (!_out) return;
+        Grow();
         var step = _mTrans.right * (moveSpeed * Time.deltaTime);
         Probe(step.Length());
         if (_out) _mTrans.position += step;
