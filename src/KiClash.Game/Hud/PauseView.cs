@@ -14,7 +14,9 @@ namespace KiClash;
 public sealed class PauseView : View
 {
     public const string ExitCaption = "EXIT", QuitTournamentCaption = "QUIT TOURNAMENT";
-    const float ButtonWidth = 380f, ButtonHeight = 74f, ButtonGap = 16f, PanelWidth = 500f;
+    const float ButtonWidth = 380f, ButtonHeight = 66f, ButtonGap = 14f, PanelWidth = 500f;
+    // The first button sits under the title band; the resume hint under the last.
+    const float ButtonsTop = 132f, BottomRoom = 58f;
 
     /// <summary>The caption of the exit button.</summary>
     public Text ExitText;
@@ -73,10 +75,9 @@ public sealed class PauseView : View
     void Layout(bool withHome)
     {
         int count = withHome ? 4 : 3;
-        float top = 150f;
-        float height = top + count * ButtonHeight + (count - 1) * ButtonGap + 70f;
+        float height = ButtonsTop + count * ButtonHeight + (count - 1) * ButtonGap + BottomRoom;
         _panel.sizeDelta = new Vector2(PanelWidth, height);
-        float y = top;
+        float y = ButtonsTop;
         Place(ResumeButton, ref y);
         Place(HelpButton, ref y);
         if (withHome) Place(HomeButton.GetComponent<Button>(), ref y);
@@ -200,16 +201,16 @@ public sealed class PauseView : View
         v._dim = dim;
 
         var panel = UiKit.Panel(t, new Vector2(PanelWidth, 500f), "Content");
-        panel.headerHeight = 112f;
+        panel.headerHeight = 108f;
         panel.rectTransform.Place(Anchors.Center, Vector2.Zero, panel.rectTransform.sizeDelta);
         v._panel = panel.rectTransform;
         v._group = panel.gameObject.AddComponent<CanvasGroup>();
         var p = panel.transform;
 
         v._title = UiKit.Title(p, "PAUSED", 62f);
-        v._title.At(Anchors.Top, new Vector2(0f, 14f), new Vector2(PanelWidth - 60f, 70f));
+        v._title.At(Anchors.Top, new Vector2(0f, 10f), new Vector2(PanelWidth - 60f, 68f));
         v.ModeText = UiKit.Label(p, "", GameTheme.smallSize, bold: true, color: GameTheme.textDim);
-        v.ModeText.At(Anchors.Top, new Vector2(0f, 80f), new Vector2(PanelWidth - 60f, 28f));
+        v.ModeText.At(Anchors.Top, new Vector2(0f, 76f), new Vector2(PanelWidth - 60f, 26f));
 
         v.ResumeButton = UiKit.Button(p, "RESUME", v.OnResume, ButtonStyle.Primary, new Vector2(ButtonWidth, ButtonHeight));
         v.HelpButton = UiKit.Button(p, "HELP", v.OnHelp, ButtonStyle.Secondary, new Vector2(ButtonWidth, ButtonHeight));
@@ -219,7 +220,7 @@ public sealed class PauseView : View
         v.ExitText = UiKit.CaptionOf(v.ExitButton);
 
         var hint = UiKit.Label(p, "Esc, P or Start to resume", 20f, color: GameTheme.textDim);
-        hint.At(Anchors.Bottom, new Vector2(0f, -16f), new Vector2(PanelWidth - 60f, 30f));
+        hint.At(Anchors.Bottom, new Vector2(0f, -14f), new Vector2(PanelWidth - 60f, 28f));
 
         v.Layout(false);
         v.defaultSelection = v.ResumeButton;
