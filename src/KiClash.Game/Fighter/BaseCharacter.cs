@@ -63,7 +63,7 @@ public abstract class BaseCharacter : Behaviour
         get => _hp;
         set
         {
-            // A blow bigger than what is left stops at 0: the bar, the text and the carried HP never go negative.
+            // A blow bigger than what is left stops at 0: HP, and everything read from it, never goes negative.
             _hp = value < 0 ? 0 : value;
             if (value <= 0) OnDead();
             else hub?.SetHp(maxHP > 0 ? (float)value / maxHP : 0f);
