@@ -62,7 +62,22 @@ public sealed class AIControl : Behaviour
         _parent = GetComponent<NpcControl>();
         currentTask = TaskIndex.None;
         int level = GameManager.IsInstanceValid ? GameManager.I.GetEnemyAILevel() : 0;
-        aiParam = ConfigDataManager.configAI?.GetRecord(level) ?? DefaultProfile();
+        aiParam = FindRecord(ConfigDataManager.configAI, level);
+    }
+
+    /// <summary>The AI record with this id. An id the table does not hold (0 before any record was drawn) takes
+    /// the first record of the game's difficulty instead, else the table's first: the default profile's rates
+    /// are all 0, so an opponent left with it would never act.</summary>
+    public static ConfigAIRecord FindRecord(ConfigAI table, int id)
+    {
+        var record = table?.GetRecord(id);
+        if (record != null) return record;
+        if (table == null || table.records == null || table.records.Count == 0) return DefaultProfile();
+        var difficulty = GameManager.IsInstanceValid ? GameManager.I.gameDifficult : GameDifficult.EASY;
+        var band = table.GetAiLevel(difficulty);
+        record = band.Count > 0 ? band[0] : table.records[0];
+        Log.Error($"[AIControl] No AI record with id {id}; the opponent uses record {record.id}.");
+        return record;
     }
 
     public void Alert(StateID stateID)

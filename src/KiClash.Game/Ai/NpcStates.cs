@@ -214,6 +214,14 @@ static class NpcClashPush
         }
         else countdown -= Time.deltaTime;
     }
+
+    /// <summary>The push button is the player's: the opponent's clash ending takes it away only when the
+    /// player's own clash is over too.</summary>
+    public static void HidePushButton(NpcControl npc)
+    {
+        if (npc._oppenent?.currentState is PlayerUltimateMoveState { hitUltimateMove: true }) return;
+        FightLinks.gui?.ShowPushButton(false);
+    }
 }
 
 public sealed class NPCUltimateMoveState : PlayerUltimateMoveState
@@ -222,6 +230,7 @@ public sealed class NPCUltimateMoveState : PlayerUltimateMoveState
     public float _pushUltimateMoveSpd;
     public NPCUltimateMoveState(NpcControl parent) : base(parent) => _npc = parent;
     protected override bool vibrates => false;
+    protected override void HidePushButton() => NpcClashPush.HidePushButton(_npc);
     protected override bool showsPushButton => false;
     protected override void PushOnTap(float pushSpeed) => NpcClashPush.Tick(this, pushSpeed, ref _pushUltimateMoveSpd);
 
@@ -238,6 +247,7 @@ public sealed class NPCUltimateMoveS1State : PlayerUltimateMoveS1State
     public float _pushUltimateMoveSpd;
     public NPCUltimateMoveS1State(NpcControl parent) : base(parent) => _npc = parent;
     protected override bool vibrates => false;
+    protected override void HidePushButton() => NpcClashPush.HidePushButton(_npc);
     protected override void PushOnTap(float pushSpeed) => NpcClashPush.Tick(this, pushSpeed, ref _pushUltimateMoveSpd);
 
     public override void ExitState()
@@ -253,6 +263,7 @@ public sealed class NPCUltimateMoveS2State : PlayerUltimateMoveS2State
     readonly NpcControl _npc;
     public NPCUltimateMoveS2State(NpcControl parent) : base(parent) => _npc = parent;
     protected override bool vibrates => false;
+    protected override void HidePushButton() => NpcClashPush.HidePushButton(_npc);
 
     public override void ExitState()
     {
@@ -267,6 +278,7 @@ public sealed class NPCUltimateMoveS3State : PlayerUltimateMoveS3State
     readonly NpcControl _npc;
     public NPCUltimateMoveS3State(NpcControl parent) : base(parent) => _npc = parent;
     protected override bool vibrates => false;
+    protected override void HidePushButton() => NpcClashPush.HidePushButton(_npc);
 
     public override void ExitState()
     {

@@ -63,7 +63,8 @@ public abstract class BaseCharacter : Behaviour
         get => _hp;
         set
         {
-            _hp = value;
+            // A blow bigger than what is left stops at 0: HP, and everything read from it, never goes negative.
+            _hp = value < 0 ? 0 : value;
             if (value <= 0) OnDead();
             else hub?.SetHp(maxHP > 0 ? (float)value / maxHP : 0f);
         }

@@ -2,14 +2,15 @@ using System.Collections;
 using System.Numerics;
 using KiClash.Content;
 using KiClash.Engine;
+using KiClash.Ui;
 
 namespace KiClash;
 
 /// <summary>
 /// The fight's overlay: a status panel per fighter, a combo counter per side, the READY / FIGHT / K.O. /
-/// YOU WIN / YOU LOSE banners, the pause button and pause screen, the push button of a beam clash, and the
-/// sequences after a fall. Everything is drawn on the screen canvas; its clocks run on game time, so a pause
-/// freezes them.
+/// YOU WIN / YOU LOSE banners, the pause button (which opens the pause view), the push button of a beam clash,
+/// and the sequences after a fall. Everything is drawn on the screen canvas; its clocks run on game time, so a
+/// pause freezes them.
 /// </summary>
 public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDrawer
 {
@@ -52,11 +53,10 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     public int mHitCounterP1 => ComboTextP1.count;
     public int mHitCounterP2 => ComboTextP2.count;
     public bool startShowDeadOne { get; set; }
-    public bool isPaused;
+    /// <summary>True from the pause request until the pause view resumes the fight.</summary>
+    public bool isPaused { get; private set; }
     /// <summary>The on-screen stick and buttons, put away while paused.</summary>
     public GameObject onScreenControls;
-    /// <summary>Records a tournament fight's outcome (empty until the bracket takes results).</summary>
-    public static Action<bool> tournamentEndGame;
     public string p1Name = "", p2Name = "";
 
     static readonly string[] _counts = new string[1000];
@@ -87,19 +87,12 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         HandlePauseInput();
     }
 
+    /// <summary>Escape, P or the pad's Start pause the fight, and so does a click on the pause button, while
+    /// the button is shown and no view is over the fight.</summary>
     void HandlePauseInput()
     {
-        if (isPaused)
-        {
-            if (!InGameManager.noViewOpen()) return; // the help page is over the pause screen
-            if (Input.GetKeyDown(Key.H)) OnHelp();
-            else if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetKeyDown(Key.Enter)) OnResume();
-            else if (Input.GetKeyDown(Key.Q)) OnExit();
-            else if (Input.GetMouseButtonDown()) ClickPause(Input.mousePosition);
-            return;
-        }
-        if (!menuBtn) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P)) OnPause();
+        if (isPaused || !menuBtn || !InGameManager.noViewOpen()) return;
+        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start)) OnPause();
         else if (Input.GetMouseButtonDown() && Inside(Input.mousePosition, PauseButtonRect)) OnPause();
     }
 
@@ -217,13 +210,42 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         yield return new WaitForSeconds(3f);
         if (isPlayerWin) cameraFx?.ShowP1(); else cameraFx?.ShowP2();
         yield return new WaitForSeconds(3f);
-        if (GameManager.I.gameMode == GameMode.TOURNAMENT)
+        HandOffResult(isPlayerWin);
+    }
+
+    /// <summary>Where a finished fight goes: a tournament win is recorded and goes back to the bracket; every
+    /// other result opens its result screen. A result screen the game does not have yet is skipped: the
+    /// result is settled here as its back button would, and the battle is left.</summary>
+    public static void HandOffResult(bool isPlayerWin)
+    {
+        var gm = GameManager.I;
+        bool tournament = gm.gameMode == GameMode.TOURNAMENT;
+        if (tournament && isPlayerWin)
         {
-            if (isPlayerWin) { tournamentEndGame?.Invoke(GameManager.I.isWin); GameManager.I.ClearToTournament(); }
-            else GameManager.I.ClearToMenu();
+            TournamentManager.I.PlayerEndGame(gm.isWin);
+            gm.ClearToTournament();
+            LeaveBattle();
+            return;
         }
-        else GameManager.I.ClearToMenu();
-        // No result screen yet: the match ends here.
+        var screen = tournament ? ViewIndex.TournamentRewardView : ViewIndex.RewardView;
+        if (HasTemplate(screen) && ViewManager.IsInstanceValid)
+        {
+            ViewManager.SwitchView(screen);
+            return;
+        }
+        if (tournament)
+        {
+            TournamentManager.I.PlayerEndGame(false);
+            gm.ClearToTournament();
+        }
+        else gm.ClearToMenu();
+        LeaveBattle();
+    }
+
+    static bool HasTemplate(ViewIndex view) => Resources.Load<Prefab>(view.ToString()) != null;
+
+    static void LeaveBattle()
+    {
         if (InGameManager.IsInstanceValid) InGameManager.I.ChangeScene();
     }
 
@@ -237,57 +259,28 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
 
     // ---------------------------------------------------------------- pause
 
+    /// <summary>The pause button: opens the pause view, which stops the fight as it comes in.</summary>
     public void OnPause()
     {
-        if (isPaused) return;
-        isPaused = true;
-        onScreenControls?.SetActive(false);
-        if (InGameManager.IsInstanceValid) InGameManager.I.OnPause();
-        Time.timeScale = 0f;
+        if (isPaused || !ViewManager.IsInstanceValid) return;
+        UiHooks.PlaySound(MenuSoundIndex.CLICK);
+        SetPaused(true);
+        ViewManager.SwitchView(ViewIndex.PauseView);
     }
 
-    public void OnResume()
+    /// <summary>The pause view tells the HUD when the fight stops and runs again: the pause button and the
+    /// on-screen controls are put away meanwhile.</summary>
+    public void SetPaused(bool paused)
     {
-        if (!isPaused) return;
-        isPaused = false;
-        Time.timeScale = 1f;
-        onScreenControls?.SetActive(true);
-        if (InGameManager.IsInstanceValid) InGameManager.I.OnResume();
-    }
-
-    /// <summary>Opens the controls page over the pause screen; closing it comes back here.</summary>
-    public void OnHelp()
-    {
-        if (ViewManager.IsInstanceValid) ViewManager.SwitchView(ViewIndex.HelpView);
-    }
-
-    public void OnExit()
-    {
-        isPaused = false;
-        Time.timeScale = 1f;
-        if (GameManager.I.gameMode == GameMode.TOURNAMENT)
-        {
-            tournamentEndGame?.Invoke(false);
-            GameManager.I.ClearToTournament();
-        }
-        else GameManager.I.ClearToMenu();
-        AudioManager.I.SetMusicBG(true);
-        if (InGameManager.IsInstanceValid) InGameManager.I.ChangeScene();
+        isPaused = paused;
+        onScreenControls?.SetActive(!paused);
     }
 
     // ---------------------------------------------------------------- drawing
 
-    static readonly Vector4 PauseButtonRect = new(616, 14, 48, 48);
-    static readonly Vector4 ResumeRect = new(490, 290, 300, 64), HelpRect = new(490, 370, 300, 64), ExitRect = new(490, 450, 300, 64);
+    public static readonly Vector4 PauseButtonRect = new(616, 14, 48, 48);
 
     static bool Inside(Vector2 p, Vector4 r) => p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Z && p.Y <= r.Y + r.W;
-
-    void ClickPause(Vector2 p)
-    {
-        if (Inside(p, ResumeRect)) OnResume();
-        else if (Inside(p, HelpRect)) OnHelp();
-        else if (Inside(p, ExitRect)) OnExit();
-    }
 
     static readonly Color HpColor = new(1f, 0.78f, 0.2f), HpLow = new(0.95f, 0.25f, 0.2f), DelayColor = new(1f, 0.95f, 0.85f, 0.9f);
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.12f, 0.85f), FrameColor = new(1f, 1f, 1f, 0.85f);
@@ -320,7 +313,6 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
             dl.RoundedRectOutline(id, 1100 - r, 560 - r, 2 * r, 2 * r, r, 4, Color.White);
             CenteredText(dl, "PUSH", Font.display, 1100, 560, 30, Color.White);
         }
-        if (isPaused && InGameManager.noViewOpen()) DrawPause(dl);
     }
 
     static void DrawHub(DrawList dl, Hub hub, string name, bool right)
@@ -397,21 +389,4 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         dl.Text(s, f, new Vector2(cx - m.X * 0.5f, cy - m.Y * 0.5f), size, c);
     }
 
-    static void DrawPause(DrawList dl)
-    {
-        var id = Matrix3x2.Identity;
-        dl.Rect(id, 0, 0, 1280, 720, new Color(0f, 0f, 0f, 0.6f));
-        CenteredText(dl, "PAUSED", Font.display, 640, 220, 80, Color.White);
-        DrawButton(dl, ResumeRect, "RESUME");
-        DrawButton(dl, HelpRect, "HELP");
-        DrawButton(dl, ExitRect, "EXIT");
-    }
-
-    static void DrawButton(DrawList dl, Vector4 r, string caption)
-    {
-        var id = Matrix3x2.Identity;
-        dl.RoundedRect(id, r.X, r.Y, r.Z, r.W, 14, new Color(0.95f, 0.55f, 0.15f));
-        dl.RoundedRectOutline(id, r.X, r.Y, r.Z, r.W, 14, 3, Color.White);
-        CenteredText(dl, caption, Font.display, r.X + r.Z * 0.5f, r.Y + r.W * 0.5f, 32, Color.White);
-    }
 }

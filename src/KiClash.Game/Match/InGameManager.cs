@@ -39,6 +39,7 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         if (!PoolManager.TryGet(FighterEffectSpam.EFFECT_POOL_NAME, out _)) PoolManager.Create(FighterEffectSpam.EFFECT_POOL_NAME);
         poolRoot.transform.localScale = System.Numerics.Vector2.One;
         isMute = !DataManager.I.isSoundOn;
+        AutoPlayAudio.isMatchMuted = MatchMuted;
         FightLinks.battle = this;
         FightLinks.record = GameManager.I;
     }
@@ -47,6 +48,10 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     {
         if (FightLinks.battle == this) FightLinks.battle = null;
     }
+
+    /// <summary>Pooled effect sounds stay silent while the match is muted; away from a match they follow the
+    /// sound switch.</summary>
+    static bool MatchMuted() => IsInstanceValid ? singleton.isMute : !DataManager.I.isSoundOn;
 
     protected override void Start()
     {

@@ -31,6 +31,13 @@ public sealed class TournamentManager : Singleton<TournamentManager>, ISaveData
         { GameDifficult.HELL, GameDifficult.HELL, GameDifficult.HELL, GameDifficult.HELL },
     };
 
+    /// <summary>The bracket's favourites: in a match against anyone else they always go through.</summary>
+    public static readonly string[] sTopFighter =
+    {
+        "Boss1", "Boss2", "Boss3", "Boss4", "Boss5", "Boss7", "Boss8", "Boss9", "Boss15",
+        "TAVOR 17", "GRAVEK", "BLUE KESK", "ZEPHYR", "NYX", "HALDOR", "MORDANE GOLD", "GOD BLACK RHUNE",
+    };
+
     public SaveGameData mSaveGameData = Fresh();
 
     static SaveGameData Fresh() => new() { IsFirstWinMode = new List<bool> { false, false, false, false } };
@@ -93,6 +100,45 @@ public sealed class TournamentManager : Singleton<TournamentManager>, ISaveData
         int d = Math.Clamp((int)GameManager.I.gameDifficult, 0, 3);
         int r = Math.Clamp(mSaveGameData.Round, 0, 3);
         return sIALevel[d, r];
+    }
+
+    // ---------------------------------------------------------------- recording the player's match
+
+    /// <summary>Records the player's match of the current round and saves. A win decides the round's other
+    /// matches and moves on a round; a loss lets the first fighter of every remaining pair through and ends the
+    /// bracket. Nothing happens without a running bracket.</summary>
+    public void PlayerEndGame(bool isWin)
+    {
+        var data = mSaveGameData;
+        if (!IsOnTournament() || data.Round >= 4)
+        {
+            Log.Error("[TournamentManager] No tournament fight to record.");
+            return;
+        }
+        data.ResultList ??= new List<int>();
+        if (isWin)
+        {
+            var field = GetFighterListAtRound(data.Round);
+            for (int i = 0; i + 3 < field.Count; i += 2) data.ResultList.Add(DecideMatch(field[i], field[i + 1]));
+            data.Round++;
+            data.ResultList.Add(0); // the player, second of the last pair, goes through
+        }
+        else
+        {
+            for (int matches = sNumFighter >> (data.Round + 1); matches >= 1; matches >>= 1)
+                for (int i = 0; i < matches; i++) data.ResultList.Add(1);
+            data.Round = 4;
+        }
+        SaveGameManager.I.Save(true, false);
+    }
+
+    /// <summary>1 when the first fighter goes through, 0 for the second: a favourite beats anyone else, any other
+    /// match is a coin toss.</summary>
+    static int DecideMatch(string first, string second)
+    {
+        bool a = Array.IndexOf(sTopFighter, first) >= 0, b = Array.IndexOf(sTopFighter, second) >= 0;
+        if (a != b) return a ? 1 : 0;
+        return Rand.Range(0, 2);
     }
 
     static int FighterIndex(string name)

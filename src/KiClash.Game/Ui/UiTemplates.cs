@@ -10,6 +10,7 @@ public static class UiTemplates
     {
         Add(nameof(ViewIndex.EmptyView), BuildEmptyView);
         Add(nameof(ViewIndex.HelpView), HelpView.Build);
+        Add(nameof(ViewIndex.PauseView), PauseView.Build);
         Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);
         Add(nameof(DialogIndex.YesNoDialog), YesNoDialog.Build);
         Add(nameof(DialogIndex.MessageWithOptionDialog), MessageWithOptionDialog.Build);

@@ -11,18 +11,21 @@ public abstract class BattleTest : EngineTest
     protected InGameManager manager => InGameManager.I;
     protected InGameGUI gui => InGameGUI.I;
 
-    protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true)
+    /// <summary>Loads the battle. With <paramref name="realViews"/> the opening waits for the real view manager
+    /// instead of the test's <see cref="viewOpen"/> switch.</summary>
+    protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true, GameMode mode = GameMode.ARCADE,
+        bool realViews = false)
     {
         BattleScene.EnsureTables();
         GameDataManager.I.ShowControlTutorial = helpSeen;
-        InGameManager.noViewOpen = () => !viewOpen;
+        if (!realViews) InGameManager.noViewOpen = () => !viewOpen;
         InGameManager.profileDifficulty = () => difficulty;
         InGameManager.leaveScene = () => { };
         var gm = GameManager.I;
         gm.player = 0;
         gm.npc = 1;
         gm.map = 0;
-        gm.gameMode = GameMode.ARCADE;
+        gm.gameMode = mode;
         gm.gameDifficult = difficulty;
         SceneManager.Register(SceneIndex.Battle, "Battle", _ => BattleScene.Build());
         SceneManager.LoadScene(SceneIndex.Battle);
@@ -142,44 +145,6 @@ public sealed class HpFactorTests : BattleTest
         Assert.Equal((int)(authored * 1.25f), a[0].maxHP);
         Assert.Equal((int)(authored * 0.5f), b[0].maxHP);
         Assert.NotSame(a[0], b[0]);
-    }
-}
-
-public sealed class PauseTests : BattleTest
-{
-    [Fact]
-    public void Pausing_freezes_time_and_the_banners_while_the_opponent_still_decides()
-    {
-        StartBattle();
-        host.RunSeconds(4f);
-        gui.ExcuteWinFX();
-        host.RunSeconds(0.5f);
-        gui.OnPause();
-        Assert.Equal(0f, Time.timeScale);
-        var p1 = manager.playerP1.transform.position;
-        var p2 = manager.npcP2.transform.position;
-        var npc = (NpcControl)manager.npcP2;
-        var ai = npc.aiControl;
-        ai.StopAllCoroutines();
-        ai.isChangingState = false;
-        npc.ChangeState(npc.idleState);
-        ai.currentTask = TaskIndex.None;
-        AIControl.rollOverride = () => 0;
-        ai.aiParam = AIControl.DefaultProfile();
-        ai.aiParam.melee_rate = 100;
-        ai.aiParam.normal_skill_rate = 100;
-        ai.aiParam.charge_rate = 100;
-        host.RunSeconds(3f);
-        Assert.Equal(p1, manager.playerP1.transform.position);
-        Assert.Equal(p2, manager.npcP2.transform.position);
-        Assert.True(gui.koImg.shown);
-        Assert.Equal(0f, gui.koImg.scale); // still waiting for its second step
-        Assert.NotEqual(TaskIndex.None, ai.currentTask);
-
-        gui.OnResume();
-        Assert.Equal(1f, Time.timeScale);
-        host.RunSeconds(0.7f);
-        Assert.Equal(1f, gui.koImg.scale, 3);
     }
 }
 

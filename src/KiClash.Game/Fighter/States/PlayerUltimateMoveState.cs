@@ -128,9 +128,12 @@ public class PlayerUltimateMoveState : PlayerTimedState
     {
         _parent.canBeDashAtk = false;
         if (vibrates) Haptics.Cancel();
-        if (hitUltimateMove) FightLinks.gui?.ShowPushButton(false);
+        if (hitUltimateMove) HidePushButton();
         hitUltimateMove = false;
     }
+
+    /// <summary>This side's clash is over: the HUD's push button goes.</summary>
+    protected virtual void HidePushButton() => FightLinks.gui?.ShowPushButton(false);
 
     /// <summary>Before <paramref name="chargeEnergyTime"/> the opponent is warned once and its teleport strike
     /// can reach this fighter; afterwards it cannot.</summary>
@@ -155,7 +158,7 @@ public class PlayerUltimateMoveState : PlayerTimedState
     /// <summary>The clash is lost: the push button goes and the fighter takes its own lose hit (once).</summary>
     protected void LoseClash()
     {
-        FightLinks.gui?.ShowPushButton(false);
+        HidePushButton();
         if (_lost) return;
         _lost = true;
         var hit = _parent.GetHitData(HitDataIndexName.ULTIMATE_MOVE_LOSE);

@@ -1,0 +1,116 @@
+using KiClash.Engine;
+using Xunit;
+
+namespace KiClash.Tests.Battle;
+
+public sealed class FinalBlowTests : BattleTest
+{
+    [Theory]
+    // HP left, damage -> HP after, down
+    [InlineData(100, 40, 60, false)]
+    [InlineData(100, 100, 0, true)]
+    [InlineData(100, 101, 0, true)]
+    [InlineData(30, 5000, 0, true)]
+    public void A_blow_bigger_than_the_hp_left_stops_at_zero_on_either_side(int hp, int damage, int after, bool down)
+    {
+        StartBattle();
+        host.RunSeconds(4f);
+        foreach (var (fighter, hub) in new[] { (manager.playerP1, gui.p1Hub), (manager.npcP2, gui.p2Hub) })
+        {
+            fighter.HP = hp;
+            ((PlayerControl)fighter).OnGetDame(damage);
+            Assert.Equal(after, fighter.HP);
+            Assert.Equal(down, fighter.isDead);
+            Assert.InRange(hub.IMG_HP, 0f, 1f);
+            if (down) Assert.Equal(0f, hub.IMG_HP);
+        }
+    }
+
+    [Fact]
+    public void A_fighter_revived_after_a_huge_final_blow_starts_from_its_share_of_the_maximum()
+    {
+        StartBattle();
+        host.RunSeconds(4f);
+        var p = manager.playerP1;
+        p.HP = 10;
+        ((PlayerControl)p).OnGetDame(900);
+        Assert.Equal(0, p.HP);
+        manager.Reborn(0.2f);
+        Assert.Equal((int)(p.maxHP * 0.2f), p.HP);
+        Assert.False(p.isDead);
+    }
+}
+
+public sealed class OpponentRecordTests : BattleTest
+{
+    [Theory]
+    // drawn id, difficulty of the match -> record the opponent uses (the shipped table: ids 1 to 12, three per
+    // difficulty in order)
+    [InlineData(5, GameDifficult.HARD, 5)]
+    [InlineData(0, GameDifficult.HARD, 7)]   // 0: no record was ever drawn
+    [InlineData(0, GameDifficult.EASY, 1)]
+    [InlineData(99, GameDifficult.HELL, 10)]
+    public void The_opponent_uses_its_drawn_record_or_one_of_its_difficulty(int drawn, GameDifficult difficulty, int used)
+    {
+        BattleScene.EnsureTables();
+        GameManager.I.enemyAILv = drawn;
+        StartBattle(difficulty);
+        Assert.Equal(used, ((NpcControl)manager.npcP2).aiControl.aiParam.id);
+    }
+
+    [Fact]
+    public void An_opponent_without_a_drawn_record_still_fights()
+    {
+        BattleScene.EnsureTables();
+        GameManager.I.enemyAILv = 0;
+        AIControl.rollOverride = () => 0; // every rate above 0 fires
+        StartBattle();
+        var npc = (NpcControl)manager.npcP2;
+        host.RunSeconds(4f);
+        Assert.False(manager.isOpening);
+        host.RunSeconds(0.5f);
+        Assert.NotEqual(TaskIndex.None, npc.aiControl.currentTask);
+        Assert.NotSame(npc.idleState, npc.currentState);
+    }
+}
+
+public sealed class MatchMuteTests : BattleTest
+{
+    readonly IClipSource _savedSource = GameClips.source;
+    readonly Func<bool> _savedMuted = AutoPlayAudio.isMatchMuted;
+
+    public MatchMuteTests() => GameClips.source = new FakeClips { allMade = true };
+
+    public override void Dispose()
+    {
+        GameClips.source = _savedSource;
+        AutoPlayAudio.isMatchMuted = _savedMuted;
+        DataManager.I.isSoundOn = true;
+        base.Dispose();
+    }
+
+    static Prefab EffectSound() => new("EffectSound", () =>
+    {
+        var go = new GameObject("EffectSound");
+        AutoPlayAudio.Add(go, "voice/ko", 0.2f);
+        return go;
+    });
+
+    [Theory]
+    // sound switch when the battle starts, mute flag forced afterwards (null: as read) -> plays
+    [InlineData(true, null, true)]
+    [InlineData(false, null, false)]
+    [InlineData(true, true, false)]
+    [InlineData(false, false, true)]
+    public void Pooled_effect_sounds_follow_the_matchs_mute_flag(bool soundOn, bool? forced, bool plays)
+    {
+        DataManager.I.isSoundOn = soundOn;
+        StartBattle();
+        Assert.Equal(!soundOn, manager.isMute);
+        if (forced.HasValue) manager.isMute = forced.Value;
+        DataManager.I.isSoundOn = true; // only the flag read at wake counts during the match
+        var pool = PoolManager.Create("MuteProbe");
+        var t = pool.Spawn(EffectSound(), System.Numerics.Vector2.Zero, 0f);
+        Assert.Equal(plays, t.gameObject.GetComponent<AutoPlayAudio>().source.isPlaying);
+    }
+}
