@@ -188,16 +188,20 @@ public sealed class PlayerBot : Behaviour
     {
         float d = Distance(me, op);
         float ki = me.KI, maxKi = me.maxKI > 0f ? me.maxKI : 100f;
-        if (ki >= maxKi && !me.isMaxPowerLevel && d > StrongRange) Begin(Plan.Transform, 2f);
-        else if (ki >= UltimateCost(me) && d > StrongRange && Chance(0.5f)) Begin(Plan.Ultimate, 2.5f);
-        else if (ki < maxKi * 0.3f && d > SafeRange) { _kiTarget = maxKi * Between(0.6f, 1f); Begin(Plan.Charge, 3f); }
+        bool canRise = !me.isMaxPowerLevel;
+        if (ki >= maxKi && canRise && (d > MeleeRange || Chance(0.3f))) Begin(Plan.Transform, 2f);
+        else if (ki >= UltimateCost(me) && d > StrongRange && Chance(canRise ? 0.3f : 0.5f)) Begin(Plan.Ultimate, 2.5f);
+        else if (ki < maxKi * 0.3f && d > SafeRange) { _kiTarget = ChargeTarget(maxKi, canRise); Begin(Plan.Charge, 3f); }
         else if (ki < maxKi * 0.3f && Chance(0.3f)) Begin(Plan.Retreat, Between(0.5f, 1f));
         else if (d < MeleeRange) { if (Chance(0.8f)) BeginCombo(); else Begin(Plan.Strong, 1.5f); }
         else if (d < StrongRange && Chance(0.25f)) Begin(Plan.Strong, 1.5f);
         else if (ki >= BlastCost(me) && Chance(0.3f)) Begin(Plan.Blast, 0.8f);
-        else if (ki < maxKi * 0.6f && d > SafeRange && Chance(0.3f)) { _kiTarget = maxKi * Between(0.6f, 0.9f); Begin(Plan.Charge, 2f); }
+        else if (ki < maxKi * 0.6f && d > SafeRange && Chance(0.3f)) { _kiTarget = ChargeTarget(maxKi, canRise); Begin(Plan.Charge, 2.5f); }
         else Begin(Plan.Approach, 3f);
     }
+
+    /// <summary>Where charging stops: often a full gauge while a transformation is still to come.</summary>
+    float ChargeTarget(float maxKi, bool canRise) => canRise && Chance(0.5f) ? maxKi : maxKi * Between(0.6f, 0.95f);
 
     void BeginCombo()
     {
