@@ -55,7 +55,10 @@ public sealed class PlayerBot : Behaviour
 
     static void AddToBattle(Scene scene)
     {
-        if (scene.buildIndex == SceneIndex.Battle) new GameObject("PlayerBot").AddComponent<PlayerBot>();
+        if (scene.buildIndex != SceneIndex.Battle) return;
+        // The bot knows the controls: the first battle's help page would hold the opening for a reader.
+        GameDataManager.I.ShowControlTutorial = true;
+        new GameObject("PlayerBot").AddComponent<PlayerBot>();
     }
 
     // ---------------------------------------------------------------- the frame
