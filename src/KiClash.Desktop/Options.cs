@@ -24,6 +24,12 @@ public sealed class Options
     public KiClash.GameMode mode = KiClash.GameMode.ARCADE;
     public KiClash.GameDifficult difficulty = KiClash.GameDifficult.MEDIUM;
     // ---- end battle
+    // ---- autopilot: --autopilot (the bot plays the player's side), --simulate N (bot-against-AI fights, headless)
+    public bool autopilot;
+    public int simulate;
+    /// <summary>True when --map was given (a simulation otherwise draws the stage per fight).</summary>
+    public bool mapGiven;
+    // ---- end autopilot
 
     // ---- interface preview (hidden flag): --ui-preview NAME shows one dialog or page on its own
     public string uiPreview;
@@ -59,6 +65,12 @@ public sealed class Options
           --map N            with --battle: the stage, 0 to 3 (default 0)
           --mode M           with --battle: ARCADE, VERSUS, SURVIVAL or TRANING (default ARCADE)
           --difficulty D     with --battle: EASY, MEDIUM, HARD or HELL (default MEDIUM)
+          --autopilot        a built-in player plays your side of the battle (implies --battle)
+          --simulate N       play N fights of the built-in player against the AI without a window and
+                             print one JSON line per fight, then a summary line; --seed repeats a run,
+                             --player, --npc, --map, --mode and --difficulty fix what is otherwise drawn
+                             per fight (mode ARCADE, difficulty MEDIUM); saves go to a temporary folder
+                             unless --data-dir is given; exits with 1 if the game logged an error
           --help             print this text
         """;
 
@@ -107,6 +119,10 @@ public sealed class Options
                     case "--mode": o.mode = EnumValue<KiClash.GameMode>(a, Value(), "ARCADE", "VERSUS", "SURVIVAL", "TRANING"); break;
                     case "--difficulty": o.difficulty = EnumValue<KiClash.GameDifficult>(a, Value(), "EASY", "MEDIUM", "HARD", "HELL"); break;
                     // ---- end battle
+                    // ---- autopilot
+                    case "--autopilot": o.autopilot = true; o.battle = true; break;
+                    case "--simulate": o.simulate = IntValue(1); o.battle = true; break;
+                    // ---- end autopilot
                     // ---- interface preview
                     case "--ui-preview": o.uiPreview = Value(); break;
                     // ---- end interface preview
@@ -119,6 +135,16 @@ public sealed class Options
             catch (FormatException e) { error = e.Message; return null; }
         }
         if (Environment.GetEnvironmentVariable("KICLASH_OFFLINE") == "1") o.offline = true;
+        // ---- autopilot
+        o.mapGiven = Array.IndexOf(args, "--map") >= 0;
+        string other = o.screenshot != null ? "--screenshot" : o.gallery != null ? "--gallery" : o.practice ? "--practice"
+            : o.showcase != null ? "--showcase" : o.uiPreview != null ? "--ui-preview" : o.saveDrill ? "--save-drill" : null;
+        if (o.simulate > 0 && (other ?? (o.frames > 0 ? "--frames" : null)) is string s)
+        { error = $"--simulate plays its own fights without a window; leave out {s}"; return null; }
+        if (o.autopilot && o.simulate == 0 && other is string t && t != "--screenshot")
+        { error = $"--autopilot plays a battle; leave out {t}"; return null; }
+        if (o.simulate > 0) o.headless = true;
+        // ---- end autopilot
         if (o.screenshot != null && o.frames == 0) { error = "--screenshot needs --frames"; return null; }
         if (o.screenshot != null && o.headless) { error = "--screenshot needs the window; leave out --headless"; return null; }
         if (o.gallery != null && o.headless) { error = "--gallery needs the window; leave out --headless"; return null; }

@@ -27,6 +27,9 @@ public static class Program
             return 2;
         }
         // ---- end battle
+        // ---- autopilot
+        if (o.simulate > 0) return SimulateCommand.Run(o);
+        // ---- end autopilot
 
         GameApp.Configure(new GameApp.Settings
         {
@@ -44,6 +47,9 @@ public static class Program
             // ---- battle
             battle = o.battle, npcKey = o.npc, map = o.map, mode = o.mode, difficulty = o.difficulty,
             // ---- end battle
+            // ---- autopilot
+            autopilot = o.autopilot,
+            // ---- end autopilot
         });
 
         // ---- save store drill

@@ -32,6 +32,10 @@ public static class GameApp
         public GameMode mode = GameMode.ARCADE;
         public GameDifficult difficulty = GameDifficult.MEDIUM;
         // ---- end battle
+        // ---- autopilot
+        /// <summary>The built-in player plays the player's fighter in every battle.</summary>
+        public bool autopilot;
+        // ---- end autopilot
     }
 
     public const int TitleCardScene = 0;
@@ -71,6 +75,9 @@ public static class GameApp
         SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
         SceneManager.Register(ShowcaseScene, "Showcase", _ => Practice.Showcase.Build(s.showcase, s.playerKey));
+        // ---- autopilot
+        if (s.autopilot) Sim.PlayerBot.AttachToBattles();
+        // ---- end autopilot
         // ---- battle
         BattleScene.Register();
         if (s.battle)

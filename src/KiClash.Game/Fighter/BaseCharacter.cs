@@ -33,7 +33,19 @@ public abstract class BaseCharacter : Behaviour
     /// <summary>True while this fighter stands in the counter stance.</summary>
     public bool canCounterAtk;
     public bool _isDead;
-    public BasicState currentState = new NullState();
+    /// <summary>The running state; every state set here counts in <see cref="statesEntered"/>.</summary>
+    public BasicState currentState
+    {
+        get => _currentState;
+        set
+        {
+            _currentState = value;
+            if (value != null && (uint)value.ID < (uint)statesEntered.Length) statesEntered[(int)value.ID]++;
+        }
+    }
+    BasicState _currentState = new NullState();
+    /// <summary>How many times each state was entered, indexed by <see cref="StateID"/> (the match statistics).</summary>
+    public readonly int[] statesEntered = new int[(int)StateID.HitHardStateID + 1];
     /// <summary>Training: damage taken is ignored.</summary>
     public bool trainingMode;
     /// <summary>While set the fighter's frame update does nothing (pausing stops game time instead).</summary>
