@@ -4,14 +4,14 @@ using Xunit;
 
 namespace KiClash.Tests.Sim;
 
-/// <summary>The bot in a real battle: the first fighter against the second, the opponent's AI switched off.</summary>
+/// <summary>The bot in a real battle: the first fighter against the second, the opponent's AI switched off or a training partner.</summary>
 public sealed class PlayerBotTests : SimTest
 {
     PlayerControl p1;
     NpcControl p2;
     PlayerBot bot;
 
-    void StartFight()
+    void StartFight(GameMode mode = GameMode.ARCADE)
     {
         Rand.InitState(4);
         Simulator.Prepare();
@@ -19,7 +19,7 @@ public sealed class PlayerBotTests : SimTest
         gm.player = 0;
         gm.npc = 1;
         gm.map = 0;
-        gm.gameMode = GameMode.ARCADE;
+        gm.gameMode = mode;
         gm.gameDifficult = GameDifficult.MEDIUM;
         SceneManager.LoadScene(SceneIndex.Battle);
         Frames(1);
@@ -27,7 +27,7 @@ public sealed class PlayerBotTests : SimTest
         Frames(1);
         p1 = (PlayerControl)InGameManager.I.playerP1;
         p2 = (NpcControl)InGameManager.I.npcP2;
-        p2.aiControl.enabled = false;
+        if (mode != GameMode.TRANING) p2.aiControl.enabled = false;
         host.RunSeconds(4f); // the opening is over
         Assert.NotEqual(StateID.NullStateID, p1.stateID);
     }
@@ -72,10 +72,9 @@ public sealed class PlayerBotTests : SimTest
     [Fact]
     public void It_closes_in_and_lands_hits_on_an_opponent_that_stands_still()
     {
-        StartFight();
-        int hp = p2.HP;
+        StartFight(GameMode.TRANING); // a training partner just stands there (and takes no damage)
         host.RunSeconds(8f);
         Assert.True(p1.statesEntered[(int)StateID.AtkComboStateID] > 0);
-        Assert.True(p2.HP < hp, "no hit landed");
+        Assert.True(p2.statesEntered[(int)StateID.HitNormalStateID] + p2.statesEntered[(int)StateID.HitHardStateID] > 0, "no hit landed");
     }
 }
