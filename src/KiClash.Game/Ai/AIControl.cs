@@ -130,8 +130,9 @@ public sealed class AIControl : Behaviour
         _changeAt = Time.timeAsDouble + delay;
     }
 
-    /// <summary>Carries out the delayed change once its time has come (game time: a pause holds it).</summary>
-    protected override void Update()
+    /// <summary>Carries out the delayed change once its time has come (game time: a pause holds it), after
+    /// every fighter has had its frame, as a timed sequence would.</summary>
+    protected override void LateUpdate()
     {
         if (!isChangingState || Time.timeAsDouble < _changeAt) return;
         isChangingState = false;
