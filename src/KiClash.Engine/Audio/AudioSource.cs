@@ -15,7 +15,7 @@ public sealed class AudioSource : Behaviour
     bool _loop, _mute, _paused, _autoPlayPending;
     int _voice = -1;
     Shot[] _shots;
-    int _shotCount;
+    internal int _shotCount;
     internal int _systemIndex = -1;
 
     public bool playOnAwake = true;

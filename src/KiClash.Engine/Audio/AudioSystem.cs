@@ -70,7 +70,11 @@ public static class AudioSystem
             if (!_updateFailed) Log.Error($"Sound device update failed: {e}");
             _updateFailed = true;
         }
-        for (int i = 0; i < _sources.Count; i++) _sources[i].ReleaseFinishedShots();
+        for (int i = 0; i < _sources.Count; i++)
+        {
+            var s = _sources[i];
+            if (s._shotCount > 0) s.ReleaseFinishedShots();
+        }
     }
 
     internal static void Reset()

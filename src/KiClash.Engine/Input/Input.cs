@@ -100,7 +100,8 @@ public static class Input
     }
 
     public static void AddWheel(float delta) => _rawWheel += delta;
-    public static void TypeChar(char c) { lock (_rawChars) _rawChars.Enqueue(c); }
+    public static void TypeChar(char c) { lock (_rawChars) { _rawChars.Enqueue(c); _rawCharCount = _rawChars.Count; } }
+    static int _rawCharCount;
 
     // ------------------------------------------------------------------ sampling
 
@@ -135,7 +136,8 @@ public static class Input
         }
         _wheel = _rawWheel; _rawWheel = 0;
         _chars.Clear();
-        lock (_rawChars) while (_rawChars.Count > 0) _chars.Add(_rawChars.Dequeue());
+        if (Volatile.Read(ref _rawCharCount) > 0)
+            lock (_rawChars) { while (_rawChars.Count > 0) _chars.Add(_rawChars.Dequeue()); _rawCharCount = 0; }
     }
 
     // ------------------------------------------------------------------ reading
@@ -175,7 +177,7 @@ public static class Input
         Array.Clear(_rawAxes); Array.Clear(_axes);
         Array.Clear(_rawPointers); Array.Clear(_pointers); Array.Clear(_latchPointer);
         _rawPointerCount = _pointerCount = 1;
-        lock (_rawChars) _rawChars.Clear();
+        lock (_rawChars) { _rawChars.Clear(); _rawCharCount = 0; }
         _chars.Clear();
         _rawWheel = _wheel = 0;
         gamepadConnected = _rawPadConnected = false;

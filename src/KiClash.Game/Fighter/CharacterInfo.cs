@@ -40,14 +40,21 @@ public sealed class CharacterInfo
     /// <summary>"S1", "S2" or "S3" exactly picks that ultimate; anything else the standard one.</summary>
     public string ultimateCustom = "";
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextAsset, CharacterInfo> _authored = new();
+
     /// <summary>A fresh copy of the level asset of that name, or null (logged) when it is missing or unreadable.</summary>
     public static CharacterInfo Load(string name)
     {
         var text = Resources.LoadText(ResourceFolder + name);
         if (text == null) { Log.Error($"No fighter level '{name}'."); return null; }
-        var info = Json.FromJson<CharacterInfo>(text.text);
-        if (info == null) Log.Error($"Fighter level '{name}' could not be read.");
-        return info;
+        // Read once per text; every fighter gets its own copy of the record as authored.
+        if (!_authored.TryGetValue(text, out var authored))
+        {
+            authored = Json.FromJson<CharacterInfo>(text.text);
+            if (authored == null) { Log.Error($"Fighter level '{name}' could not be read."); return null; }
+            _authored.AddOrUpdate(text, authored);
+        }
+        return DeepCopy.Of(authored);
     }
 
     /// <summary>Fresh copies of the named levels, lowest first; null when one of them is missing.</summary>

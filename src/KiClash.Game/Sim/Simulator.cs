@@ -52,7 +52,7 @@ public sealed class Simulator : IDisposable
     public static void Prepare()
     {
         GameWiring.Connect();
-        Content.SoundBank.WarmUp();
+        Content.SoundBank.silent = true; // nothing is heard, so nothing is synthesised
         _ = AudioManager.I;
         BattleScene.EnsureTables();
         GameManager.StartSaveStore();
@@ -61,6 +61,7 @@ public sealed class Simulator : IDisposable
         if (!SceneManager.IsRegistered(RestScene)) SceneManager.Register(RestScene, "Empty", _ => { });
         InGameManager.leaveScene = () => { };
         InGameManager.noViewOpen = () => true;
+        FighterEffectSpam.unseen = true; // no window: effect art would only cost time
     }
 
     /// <summary>Plays every fight, writing one JSON line per fight and the summary line last.</summary>

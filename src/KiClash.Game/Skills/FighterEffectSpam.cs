@@ -14,6 +14,9 @@ public sealed class FighterEffectSpam : Behaviour
     public const string EFFECT_POOL_NAME = "InGameEffect";
     /// <summary>Height the effect art is drawn for; taller bodies scale their auras up.</summary>
     public const float ReferenceHeight = 90f;
+    /// <summary>Set while fights run with nobody watching (the simulator): one-shot effects and after-images
+    /// are then not made at all. They only ever change pixels, never the fight.</summary>
+    public static bool unseen;
 
     public Transform _trans;
     public Transform _spriteTrans;
@@ -128,6 +131,7 @@ public sealed class FighterEffectSpam : Behaviour
     /// <summary>A one-shot effect at a world point, given back to the pool when it has played.</summary>
     public Transform SpawnFxAt(string template, Vector2 position, float rotation = 0f)
     {
+        if (unseen) return null;
         var t = SpawnPrefab(template);
         if (t == null) return null;
         t.position = position;

@@ -56,7 +56,7 @@ public sealed class GhostEffect : Behaviour
     {
         if (Time.deltaTime <= 0f) return;
         AgeParts();
-        if (isActive)
+        if (isActive && !FighterEffectSpam.unseen)
         {
             if (frameSpawm == 0) SpawnPart();
             frameSpawm = frameSpawm == 0 ? 2 : frameSpawm - 1;

@@ -27,6 +27,8 @@ public abstract class SimTest : EngineTest
             || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
         InGameManager.leaveScene = null;
         Time.timeScale = 1f;
+        FighterEffectSpam.unseen = false;
+        Content.SoundBank.silent = false;
         FightLinks.Reset();
         base.Dispose();
     }

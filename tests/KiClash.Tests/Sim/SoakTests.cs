@@ -47,8 +47,6 @@ public sealed class SoakTests : SimTest
         var errors = new List<string>();
         Log.messageLogged += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
         var sim = NewSimulator(new SimSettings { fights = fights }, seed: 11);
-        // The sounds are made on background threads; let them finish so they do not count as growth.
-        Content.SoundBank.WarmUp().Wait();
         var after = new List<Leftovers>();
         var results = new List<FightResult>();
         sim.fightEnded = r =>

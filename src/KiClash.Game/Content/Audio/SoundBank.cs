@@ -15,10 +15,19 @@ public static class SoundBank
 
     /// <summary>The clip of a name; null (and an error logged once) only for a name the bank does not know.
     /// A variant that does not exist falls back to its base ("sfx/explosion#heavy" gives "sfx/explosion").</summary>
-    public static AudioClip Get(string name) => _cache.Get(name);
+    public static AudioClip Get(string name) => silent ? Silence(name) : _cache.Get(name);
 
     /// <summary>A music loop by track name: "MAIN", "ARCADE", "VERUS", "PREPARE", "BATTLE".</summary>
-    public static AudioClip Music(string name) => _cache.Music(name);
+    public static AudioClip Music(string name) => silent ? Silence(SoundCatalog.MusicPrefix + name) : _cache.Music(name);
+
+    /// <summary>Set where nothing will ever be heard (the fight simulator): every clip is then a short silence
+    /// under its name, and nothing is synthesised.</summary>
+    public static bool silent;
+
+    static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> _silences = new(StringComparer.Ordinal);
+
+    static AudioClip Silence(string name)
+        => name == null ? null : _silences.GetOrAdd(name, static n => AudioClip.Create(n, new float[Synth.Samples(0.1f)], 1, Synth.Rate));
 
     /// <summary>Every name <see cref="Get"/> knows, in the order warm-up makes them.</summary>
     public static IReadOnlyList<string> Names => _cache.names;
