@@ -416,4 +416,38 @@ public class PlatformTests : EngineTest
         Assert.Equal(12, r.level);
         Assert.Single(errors);
     }
+
+    public class Nested
+    {
+        public Record[] records = { new Record(), new Record { name = "Oda" } };
+        public List<Record> list = new() { new Record() };
+        public Dictionary<string, Record> byName = new() { ["a"] = new Record() };
+        public readonly List<int> made = new() { 7 };
+    }
+
+    [Fact]
+    public void DeepCopy_copies_every_member_and_shares_no_object_with_the_original()
+    {
+        var a = new Nested();
+        a.records[1].level = 8;
+        a.records[1].transientField = 40;
+        a.list[0].scores.Add(3);
+        var b = DeepCopy.Of(a);
+
+        // The same contents, as writing it out would show...
+        Assert.Equal(Json.ToJson(a), Json.ToJson(b));
+        // ...but in objects of its own: changing the copy leaves the original as it was.
+        Assert.NotSame(a.records, b.records);
+        Assert.NotSame(a.records[1], b.records[1]);
+        Assert.NotSame(a.list[0].scores, b.list[0].scores);
+        Assert.NotSame(a.byName["a"], b.byName["a"]);
+        b.records[1].scores.Add(9);
+        b.list[0].scores.Clear();
+        Assert.Equal(new[] { 1, 2 }, a.records[1].scores);
+        Assert.Equal(new[] { 1, 2, 3 }, a.list[0].scores);
+        // Members the data files never hold come from the type's own set-up, as in a fresh one.
+        Assert.Equal(4, b.records[1].transientField);
+        Assert.Equal(new[] { 7 }, b.made);
+        Assert.Null(DeepCopy.Of<Nested>(null));
+    }
 }
