@@ -15,11 +15,11 @@ public static class Quick
         Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
         Measure("practice", BuildPractice, render: true);
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
-        Measure("battle", () => BuildBattle(rematch: false), render: true);
+        Measure("battle", BuildBattle, render: true, warm: 20000);
         HeadlessFights();
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
         Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
-        Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under a scripted bot, both HPs topped up now and then so nobody falls");
+        Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under the built-in bot, both HPs topped up now and then so nobody falls");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
     }
@@ -40,7 +40,7 @@ public static class Quick
         sw.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Console.WriteLine($"{name}.frame: {sw.Elapsed.TotalMilliseconds * 1000.0 / frames:0.0} us");
-        Console.WriteLine($"{name}.alloc_per_frame: {bytes / frames} B");
+        Console.WriteLine($"{name}.alloc_per_frame: {bytes / (double)frames:0.0} B ({bytes} B over {frames} frames)");
     }
 
     /// <summary>Steps until both the frame count and a second and a half of wall time have passed, so the
@@ -52,76 +52,52 @@ public static class Quick
         while (n < frames || sw.Elapsed.TotalSeconds < 1.5) { host.Run(100); n += 100; }
     }
 
-    /// <summary>A match against the AI; with <paramref name="rematch"/> every finished match is followed by a
-    /// new one (fighters drawn from the seeded random source) instead of the way back to the menu.</summary>
-    static void BuildBattle(bool rematch)
+    /// <summary>A match against the AI with the built-in player bot on the player's side. Both HPs are topped
+    /// up now and then, so the exchange never ends: the figure is of fighting, not of the quiet after a fall.</summary>
+    static void BuildBattle()
     {
         KiClash.BattleScene.SetUpMatch(null, null, 0, KiClash.GameMode.ARCADE, KiClash.GameDifficult.MEDIUM);
         KiClash.BattleScene.Build();
-        new GameObject("Bot").AddComponent<FightBot>().endless = !rematch;
-        KiClash.InGameManager.leaveScene = rematch ? () => { _fights++; SceneManager.LoadScene(0); } : () => { };
+        new GameObject("PlayerBot").AddComponent<KiClash.Sim.PlayerBot>();
+        new GameObject("Endless").AddComponent<Endless>();
+        KiClash.InGameManager.leaveScene = static () => { };
     }
 
-    static int _fights;
-
-    /// <summary>Whole matches back to back with no window and no drawing, as the simulator runs them: the
-    /// speed against real time (60 frames a second of game time), building each match included.</summary>
-    static void HeadlessFights()
-    {
-        EngineLoop.Reset();
-        Rand.InitState(1);
-        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "kiclash-bench");
-        SceneManager.Register(0, "fights", _ => BuildBattle(rematch: true));
-        SceneManager.LoadScene(0);
-        var host = new HeadlessHost(1f / 60f, render: false);
-        WarmUp(host, 20000);
-        _fights = 0;
-        const int Chunk = 20000, Chunks = 10;
-        double best = double.MaxValue, total = 0;
-        for (int c = 0; c < Chunks; c++)
-        {
-            var sw = Stopwatch.StartNew();
-            host.Run(Chunk);
-            double us = sw.Elapsed.TotalMilliseconds * 1000.0 / Chunk;
-            best = Math.Min(best, us);
-            total += us;
-        }
-        double mean = total / Chunks;
-        Console.WriteLine($"fights_headless.frame: {mean:0.00} us (best stretch {best:0.00} us)");
-        Console.WriteLine($"fights_headless.speed: {1e6 / 60.0 / mean:0} x real time (best stretch {1e6 / 60.0 / best:0} x)");
-        Console.WriteLine($"fights_headless.matches: {_fights} in {Chunk * Chunks} frames");
-        InGameManagerReset();
-    }
-
-    static void InGameManagerReset() => KiClash.InGameManager.leaveScene = KiClash.InGameManager.DefaultLeaveScene;
-
-    /// <summary>Plays the player's fighter through the controls: closes in, attacks, fires and dashes on a beat.</summary>
-    sealed class FightBot : Behaviour
+    /// <summary>Keeps both fighters standing.</summary>
+    sealed class Endless : Behaviour
     {
         int _n;
-        /// <summary>Tops both fighters' HP up now and then, so the exchange never ends (the per-frame figure
-        /// should be of fighting, not of the quiet after a fall).</summary>
-        public bool endless;
 
         protected override void Update()
         {
-            _n++;
-            if (!KiClash.InGameManager.IsInstanceValid) return;
+            if (++_n % 600 != 0 || !KiClash.InGameManager.IsInstanceValid) return;
             var m = KiClash.InGameManager.I;
-            if (m.playerP1 == null || m.npcP2 == null) return;
-            if (endless && _n % 600 == 0)
-            {
-                if (m.playerP1.HP > 0) m.playerP1.HP = m.playerP1.maxHP;
-                if (m.npcP2.HP > 0) m.npcP2.HP = m.npcP2.maxHP;
-            }
-            var d = m.npcP2.transform.position - m.playerP1.transform.position;
-            Controls.SetAxis(KiClash.GameControls.Horizontal, MathF.Abs(d.X) > 60f ? MathF.Sign(d.X) : 0f);
-            Controls.SetAxis(KiClash.GameControls.Vertical, MathF.Abs(d.Y) > 30f ? MathF.Sign(d.Y) : 0f);
-            if (_n % 8 == 0) Controls.Tap(KiClash.GameControls.Attack);
-            if (_n % 97 == 0) Controls.Tap(KiClash.GameControls.Ki);
-            if (_n % 301 == 0) Controls.Tap(KiClash.GameControls.Teleport);
-            if (_n % 5 == 0) Controls.Tap(KiClash.GameControls.ScreenTab);
+            if (m.playerP1 != null && m.playerP1.HP > 0) m.playerP1.HP = m.playerP1.maxHP;
+            if (m.npcP2 != null && m.npcP2.HP > 0) m.npcP2.HP = m.npcP2.maxHP;
         }
+    }
+
+    /// <summary>Whole matches back to back, bot against AI, as <c>./play --simulate</c> plays them (no window,
+    /// nothing drawn or heard): the speed against real time, 60 frames being a second of game time, with
+    /// building and leaving each match counted. The first matches warm the runtime up and are not counted.</summary>
+    static void HeadlessFights()
+    {
+        EngineLoop.Reset();
+        Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "kiclash-bench");
+        var host = new HeadlessHost(1f / 60f, render: false);
+        KiClash.Sim.Simulator.Prepare();
+        Rand.InitState(1);
+        using (var warm = new KiClash.Sim.Simulator(new KiClash.Sim.SimSettings { fights = 60 }, host)) warm.Run(null);
+        Rand.InitState(2);
+        using var sim = new KiClash.Sim.Simulator(new KiClash.Sim.SimSettings { fights = 300 }, host);
+        var r = sim.Run(null);
+        double us = r.wallSeconds * 1e6 / r.frames;
+        Console.WriteLine($"fights_headless.frame: {us:0.00} us");
+        Console.WriteLine($"fights_headless.speed: {1e6 / 60.0 / us:0} x real time");
+        Console.WriteLine($"fights_headless.matches: {r.fights} matches, {r.frames} frames, {r.draws} draws, {sim.errors} errors");
+        KiClash.InGameManager.leaveScene = KiClash.InGameManager.DefaultLeaveScene;
+        KiClash.FighterEffectSpam.unseen = false;
+        KiClash.Content.SoundBank.silent = false;
     }
 
     /// <summary>The practice arena with both fighters' effects on: the player flies about under an autopilot.</summary>

@@ -63,14 +63,24 @@ public static class Toast
     }
 }
 
-/// <summary>Vibration. The desktop has none: calls are only logged.</summary>
+/// <summary>Vibration. The desktop has none: requests are only noted (and logged when asked to).</summary>
 public static class Haptics
 {
+    /// <summary>Write each request to the log (off: a fight asks for a buzz on nearly every hit).</summary>
+    public static bool logRequests;
+    /// <summary>The last vibration asked for, and how many have been asked for since start.</summary>
+    public static int lastMilliseconds, lastAmplitude, vibrations;
+
     public static void Vibrate(int milliseconds, int amplitude)
-        => Log.Info($"Haptics: vibrate {Math.Clamp(milliseconds, 0, 5000)} ms at {Math.Clamp(amplitude, 1, 255)}");
+    {
+        lastMilliseconds = Math.Clamp(milliseconds, 0, 5000);
+        lastAmplitude = Math.Clamp(amplitude, 1, 255);
+        vibrations++;
+        if (logRequests) Log.Info($"Haptics: vibrate {lastMilliseconds} ms at {lastAmplitude}");
+    }
 
     /// <summary>The short tick of a button press.</summary>
-    public static void LightImpact() => Log.Info("Haptics: light impact");
+    public static void LightImpact() { if (logRequests) Log.Info("Haptics: light impact"); }
 
-    public static void Cancel() => Log.Info("Haptics: cancel");
+    public static void Cancel() { if (logRequests) Log.Info("Haptics: cancel"); }
 }

@@ -137,7 +137,9 @@ public sealed class CameraShake : Behaviour
     public Vector2 originalPos;
 
     public const float FlashAlpha = 0.3f, FlashFade = 0.2f, FlashHold = 0.5f;
-    Action _flashBack;
+    // The flash's fade, kept here rather than in tweens so an ultimate makes no garbage.
+    float _fadeFrom, _fadeTo, _fadeTime = -1f, _holdLeft;
+    bool _holdThenOut;
 
     protected override void OnEnable()
     {
@@ -162,6 +164,35 @@ public sealed class CameraShake : Behaviour
             camTransform.localPosition = originalPos;
             camTransform.localRotation = 0f;
         }
+        TickFlash(dt);
+    }
+
+    void TickFlash(float dt)
+    {
+        if (FlashFX == null) return;
+        if (_fadeTime >= 0f)
+        {
+            _fadeTime += dt;
+            float k = Math.Min(_fadeTime / FlashFade, 1f);
+            FlashFX.alpha = _fadeFrom + (_fadeTo - _fadeFrom) * Easing.Evaluate(Ease.OutQuad, k);
+            if (k < 1f) return;
+            _fadeTime = -1f;
+            if (_holdThenOut) { _holdThenOut = false; _holdLeft = FlashHold; }
+        }
+        else if (_holdLeft > 0f)
+        {
+            _holdLeft -= dt;
+            if (_holdLeft <= 0f) FadeTo(0f, false);
+        }
+    }
+
+    void FadeTo(float alpha, bool holdThenOut)
+    {
+        _fadeFrom = FlashFX.alpha;
+        _fadeTo = alpha;
+        _fadeTime = 0f;
+        _holdLeft = 0f;
+        _holdThenOut = holdThenOut;
     }
 
     public void Shake() { shakeDuration = 0.3f; shakeAmount = 2f * maxShakeAmount; }
@@ -171,16 +202,13 @@ public sealed class CameraShake : Behaviour
     public void Flash()
     {
         if (FlashFX == null) return;
-        Tweens.Kill(FlashFX);
-        _flashBack ??= () => Tweens.Fade(FlashFX, 0f, FlashFade).SetDelay(FlashHold);
-        Tweens.Fade(FlashFX, FlashAlpha, FlashFade).OnComplete(_flashBack);
+        FadeTo(FlashAlpha, true);
     }
 
     public void ShowFlash(bool isShow)
     {
         if (FlashFX == null) return;
-        Tweens.Kill(FlashFX);
-        Tweens.Fade(FlashFX, isShow ? FlashAlpha : 0f, FlashFade);
+        FadeTo(isShow ? FlashAlpha : 0f, false);
     }
 }
 

@@ -133,7 +133,7 @@ public sealed class GhostPart : Renderer, IPoolable
     public void Capture(SkeletonAnimation source)
     {
         var src = source.skeleton;
-        if (_skeleton == null || _skeleton.data != src.data) _skeleton = new Skeleton(src.data);
+        if (_skeleton == null || _skeleton.data != src.data) _skeleton = SkeletonFor(src.data);
         if (_skeleton.skin != src.skin) _skeleton.SetSkin(src.skin.name);
         var from = src.bones; var to = _skeleton.bones;
         for (int i = 0; i < from.Length; i++)
@@ -146,6 +146,21 @@ public sealed class GhostPart : Renderer, IPoolable
         _root = source.rootMatrix;
         sortingLayer = source.sortingLayer;
         sortingOrder = source.sortingOrder - 1;
+    }
+
+    // The parts are shared by both fighters: each keeps a skeleton per rig it has copied, so going back and
+    // forth between two rigs makes nothing new.
+    readonly Skeleton[] _byRig = new Skeleton[4];
+    int _nextSlot;
+
+    Skeleton SkeletonFor(RigData data)
+    {
+        for (int i = 0; i < _byRig.Length; i++)
+            if (_byRig[i] != null && _byRig[i].data == data) return _byRig[i];
+        var sk = new Skeleton(data);
+        _byRig[_nextSlot] = sk;
+        _nextSlot = (_nextSlot + 1) % _byRig.Length;
+        return sk;
     }
 
     public override void Draw(DrawList list)

@@ -56,14 +56,25 @@ public sealed class PowerOrb : BaseSkill, IPoolable
         isStartMove = false;
         isEndSkill = false;
         endTimeStamp = -1f;
-        Tweens.Kill(mGraphic);
         mGraphic.localScale = _graphicScale * 0.1f;
-        Tweens.Scale(mGraphic, _graphicScale, ScaleTime).SetTarget(mGraphic);
+        _growTime = 0f;
+    }
+
+    float _growTime = -1f;
+
+    /// <summary>The orb grows from a tenth of its size to full in <see cref="ScaleTime"/>, quickly at first.</summary>
+    void Grow()
+    {
+        if (_growTime < 0f) return;
+        _growTime += Time.deltaTime;
+        float k = ScaleTime > 0f ? Math.Min(_growTime / ScaleTime, 1f) : 1f;
+        mGraphic.localScale = _graphicScale * (0.1f + 0.9f * Easing.Evaluate(Ease.OutQuad, k));
+        if (k >= 1f) _growTime = -1f;
     }
 
     public void OnDespawned(SpawnPool pool)
     {
-        Tweens.Kill(mGraphic);
+        _growTime = -1f;
         isStartMove = false;
     }
 
@@ -85,6 +96,7 @@ public sealed class PowerOrb : BaseSkill, IPoolable
 
     protected override void Update()
     {
+        Grow();
         if (isEndSkill || !isStartMove) return;
         if (!_holding) transform.position += transform.right * (moveSpeed * Time.deltaTime);
         Probe();
