@@ -143,8 +143,17 @@ public sealed class RaylibHost
             try { beforeClose?.Invoke(renderer); } catch (Exception e) { Log.Error($"Closing hook failed: {e}"); }
             renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
+            Log.Info($"Peak memory {PeakMegabytes():0} MB");
         }
         return 0;
+    }
+
+    /// <summary>The most memory the process has held in RAM so far, in megabytes.</summary>
+    public static double PeakMegabytes()
+    {
+        using var p = Process.GetCurrentProcess();
+        p.Refresh();
+        return p.PeakWorkingSet64 / (1024.0 * 1024.0);
     }
 
     /// <summary>Reads a canvas region of the window at canvas resolution and writes a PNG (whole or not at all).</summary>

@@ -15,7 +15,7 @@ public static class Program
             }
             case "bare-window": return WindowBench.BareWindow();
             default:
-                Console.Error.WriteLine("Usage: bench quick | bench window SCENE   (scenes: title, practice, clash)");
+                Console.Error.WriteLine("Usage: bench quick | bench window SCENE   (scenes: title, practice, clash, battle)");
                 return 2;
         }
     }

@@ -54,7 +54,7 @@ public static class Quick
 
     /// <summary>A match against the AI with the built-in player bot on the player's side. Both HPs are topped
     /// up now and then, so the exchange never ends: the figure is of fighting, not of the quiet after a fall.</summary>
-    static void BuildBattle()
+    internal static void BuildBattle()
     {
         KiClash.BattleScene.SetUpMatch(null, null, 0, KiClash.GameMode.ARCADE, KiClash.GameDifficult.MEDIUM);
         KiClash.BattleScene.Build();

@@ -14,11 +14,19 @@ public static class WindowBench
     const int Warm = 120, Frames = 600, Ring = 120;
     /// <summary>Scene number of the beam clash (registered here, not a game scene).</summary>
     const int ClashScene = 90;
+    /// <summary>Scene number of the bench's endless match (registered here, not a game scene).</summary>
+    const int BattleScene = 91;
 
     public static int Run(string scene)
     {
-        int index = scene switch { "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene, _ => -1 };
-        if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice, clash)"); return 2; }
+        int index = scene switch
+        {
+            "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene,
+            "battle" => BattleScene, _ => -1,
+        };
+        if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice, clash, battle)"); return 2; }
+        // A match first plays its opening (3.5 s): measure the fight, not the banners.
+        int warm = index == BattleScene ? 480 : Warm;
 
         Log.toConsole = false;
         var dir = Path.Combine(Path.GetTempPath(), "kiclash-bench-window");
@@ -30,31 +38,32 @@ public static class WindowBench
         var raw = new List<double>(Frames);
         long last = 0;
 
-        var host = new RaylibHost { lockstep = true, frames = Warm + Frames };
+        var host = new RaylibHost { lockstep = true, frames = warm + Frames };
         host.ready = _ =>
         {
             KiClash.GameApp.Start();
-            if (index != ClashScene) return;
-            SceneManager.Register(ClashScene, "Clash", _ => KiClash.Practice.ClashShowcase.Build());
-            SceneManager.LoadScene(ClashScene);
+            if (index == ClashScene) SceneManager.Register(ClashScene, "Clash", _ => KiClash.Practice.ClashShowcase.Build());
+            else if (index == BattleScene) SceneManager.Register(BattleScene, "Battle", _ => Quick.BuildBattle());
+            else return;
+            SceneManager.LoadScene(index);
         };
         host.afterFrame = n =>
         {
             long now = Stopwatch.GetTimestamp();
-            if (n > Warm) ours.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
-            if (n > Warm && n <= Warm + Ring) recorded[n - Warm - 1].CopyFrom(EngineLoop.drawList);
+            if (n > warm) ours.Add(Stopwatch.GetElapsedTime(last, now).TotalMilliseconds);
+            if (n > warm && n <= warm + Ring) recorded[n - warm - 1].CopyFrom(EngineLoop.drawList);
             last = now;
         };
         host.beforeClose = r =>
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < Warm + Frames; i++)
+            for (int i = 0; i < warm + Frames; i++)
             {
                 Raylib_cs.Raylib.BeginDrawing();
                 r.Draw(recorded[i % Ring]);
                 Raylib_cs.Raylib.EndDrawing();
                 long t1 = Stopwatch.GetTimestamp();
-                if (i >= Warm) raw.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                if (i >= warm) raw.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 t0 = t1;
             }
         };
@@ -79,7 +88,8 @@ public static class WindowBench
         return s.Skip(cut).Take(s.Count - 2 * cut).Average();
     }
 
-    /// <summary>A bare raylib window: one cleared frame; prints the seconds from process start to its present.</summary>
+    /// <summary>A bare raylib window: one cleared frame; prints the seconds from process start to its present
+    /// and the process's peak memory.</summary>
     public static int BareWindow()
     {
         Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
@@ -90,29 +100,54 @@ public static class WindowBench
         double s = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         Raylib_cs.Raylib.CloseWindow();
         Console.WriteLine($"bare {s:0.000}");
+        Console.WriteLine($"Peak memory {RaylibHost.PeakMegabytes():0} MB");
         return 0;
     }
 
-    /// <summary>Runs both first-frame measurements as child processes, three times each, and prints the medians.</summary>
+    /// <summary>Runs the first-frame and memory measurements as child processes, three times each, and prints
+    /// the medians: a bare raylib window, the game's title, the game started straight in a match, and a
+    /// 40-second match under the autopilot (for the fight's peak memory).</summary>
     public static int FirstFrame()
     {
         string self = Environment.ProcessPath!;
         string game = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "KiClash.Desktop", "bin", "Release", "net10.0", "kiclash");
-        var bare = new List<double>(); var ourList = new List<double>();
+        string data = Path.Combine(Path.GetTempPath(), "kiclash-bench-first");
+        var bare = new List<double>(); var title = new List<double>(); var battle = new List<double>();
+        var bareMem = new List<double>(); var fightMem = new List<double>();
         for (int i = 0; i < 3; i++)
         {
             var b = Child(self, "bare-window");
-            var m = System.Text.RegularExpressions.Regex.Match(b, @"bare ([0-9.]+)");
-            if (m.Success) bare.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
-            var g = Child(game, "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "kiclash-bench-first"));
-            m = System.Text.RegularExpressions.Regex.Match(g, @"First frame presented ([0-9.]+) s");
-            if (m.Success) ourList.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+            Add(bare, b, @"bare ([0-9.]+)");
+            Add(bareMem, b, @"Peak memory ([0-9.]+) MB");
+            Add(title, Child(game, "--frames", "1", "--data-dir", data), @"First frame presented ([0-9.]+) s");
+            Add(battle, Child(game, "--battle", "--frames", "1", "--data-dir", data), @"First frame presented ([0-9.]+) s");
+            Add(fightMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", data), @"Peak memory ([0-9.]+) MB");
         }
-        if (bare.Count == 0 || ourList.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
-        bare.Sort(); ourList.Sort();
-        Console.WriteLine($"first_frame.bare_raylib: {bare[bare.Count / 2]:0.000} s");
-        Console.WriteLine($"first_frame.game: {ourList[ourList.Count / 2]:0.000} s");
+        if (bare.Count == 0 || title.Count == 0 || battle.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
+        double bareS = Median(bare), battleS = Median(battle);
+        Console.WriteLine($"first_frame.bare_raylib: {bareS:0.000} s");
+        Console.WriteLine($"first_frame.game: {Median(title):0.000} s");
+        Console.WriteLine($"first_frame.battle: {battleS:0.000} s ({battleS / bareS:0.00} x the bare window)");
+        if (bareMem.Count > 0 && fightMem.Count > 0)
+        {
+            double bm = Median(bareMem), fm = Median(fightMem);
+            Console.WriteLine($"peak_memory.bare_raylib: {bm:0} MB");
+            Console.WriteLine($"peak_memory.fight: {fm:0} MB ({fm / bm:0.00} x the bare window; a 40 s match under the autopilot)");
+        }
         return 0;
+    }
+
+    static void Add(List<double> into, string output, string pattern)
+    {
+        var m = System.Text.RegularExpressions.Regex.Match(output, pattern);
+        if (m.Success) into.Add(double.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    static double Median(List<double> xs)
+    {
+        var s = new List<double>(xs);
+        s.Sort();
+        return s[s.Count / 2];
     }
 
     static string Child(string exe, params string[] args)

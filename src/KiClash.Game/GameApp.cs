@@ -82,8 +82,16 @@ public static class GameApp
         BattleScene.Register();
         if (s.battle)
         {
-            BattleScene.SetUpMatch(s.playerKey, s.npcKey, s.map, s.mode, s.difficulty);
-            SceneManager.LoadScene(SceneIndex.Battle);
+            // The window shows its first frame straight away (the cover starts transparent anyway); from the
+            // second the battle cover fades in, the match is set up and the battle scene builds behind it,
+            // and the opening takes the cover down.
+            new GameObject("BattleStart").AddComponent<AfterFirstFrame>().then = () =>
+            {
+                BattleScene.SetUpMatch(s.playerKey, s.npcKey, s.map, s.mode, s.difficulty);
+                var cover = GlobalGUI.I.loadBattle;
+                if (cover != null) cover.EnterBattle(null);
+                else SceneManager.LoadScene(SceneIndex.Battle);
+            };
             return;
         }
         // ---- end battle
@@ -94,5 +102,21 @@ public static class GameApp
     {
         AudioSystem.Use(null);
         Log.CloseFile();
+    }
+}
+
+/// <summary>Runs its action on the second frame, once the first one has been shown, then goes.</summary>
+sealed class AfterFirstFrame : Behaviour
+{
+    public Action then;
+    int _frames;
+
+    protected override void Update()
+    {
+        if (++_frames < 2) return;
+        var a = then;
+        then = null;
+        GameObject.Destroy(gameObject);
+        a?.Invoke();
     }
 }

@@ -37,7 +37,7 @@ public static class SoundBank
 
     /// <summary>Starts making every clip on background threads; returns at once. The task ends when all are made.
     /// Calling it again returns the same task.</summary>
-    public static Task WarmUp() => _cache.WarmUp();
+    public static Task WarmUp() => silent ? Task.CompletedTask : _cache.WarmUp();
 
     /// <summary>True for clips made to loop seamlessly (the held charge, the beam clash, the music).</summary>
     public static bool IsLoop(string name) => SoundCatalog.IsLoop(name);
