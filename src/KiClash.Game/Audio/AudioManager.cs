@@ -126,7 +126,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
 
     void StartTrack(Music m)
     {
-        if (!m.isReady) { m.waiting = true; return; }
+        if (!m.isReady) { GameClips.source?.Request(m.clipName); m.waiting = true; return; }
         // The background loop playing the same clip hands over where it is, without a seam.
         if (m.clip == _bgClip && IsBGAudible())
         {
@@ -199,7 +199,7 @@ public sealed class AudioManager : SingletonMono<AudioManager>
     {
         _quietFor = AnyTrackOn() ? 0f : _quietFor + dt;
         if (!_bgOn || !_musicOn) return;
-        if (!GameClips.TryGet(musicBGClipName, ref _bgClip)) return;
+        if (!GameClips.TryGet(musicBGClipName, ref _bgClip)) { GameClips.source?.Request(musicBGClipName); return; }
         if (musicBG.clip != _bgClip) musicBG.clip = _bgClip;
 
         bool wanted = _quietFor >= AudioMix.MUSIC_BG_RETURN_DELAY;

@@ -12,6 +12,8 @@ public interface IClipSource
     bool IsReady(string name);
     /// <summary>The clip of a name; only asked once <see cref="IsReady"/> said yes.</summary>
     AudioClip Get(string name);
+    /// <summary>Has a clip that is made only on demand (a music track) made now, in the background.</summary>
+    void Request(string name) { }
 }
 
 /// <summary>The game's sound bank as a clip source.</summary>
@@ -19,6 +21,7 @@ public sealed class SoundBankClips : IClipSource
 {
     public void Prepare() => SoundBank.WarmUp();
     public bool IsReady(string name) => SoundBank.IsMade(name);
+    public void Request(string name) => SoundBank.Request(name);
     public AudioClip Get(string name) => SoundBank.Get(name);
 }
 

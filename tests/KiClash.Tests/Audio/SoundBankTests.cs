@@ -116,6 +116,21 @@ public class SoundBankTests : EngineTest
     }
 
     [Fact]
+    public void Warm_up_leaves_each_music_track_to_be_made_when_it_is_asked_for()
+    {
+        var cache = new ClipCache();
+        Assert.True(cache.WarmUp().Wait(TimeSpan.FromMinutes(2)));
+        foreach (var n in cache.names) Assert.Equal(!n.StartsWith(SoundCatalog.MusicPrefix), cache.IsMade(n));
+
+        cache.Request("music/BATTLE");
+        cache.Request("music/BATTLE"); // asked again while being made: still made once
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        while (!cache.IsMade("music/BATTLE") && sw.Elapsed.TotalSeconds < 120) Thread.Sleep(20);
+        Assert.True(cache.IsMade("music/BATTLE"));
+        Assert.False(cache.IsMade("music/MAIN"));
+    }
+
+    [Fact]
     public void Warm_clips_are_fetched_without_allocating()
     {
         SoundBank.WarmUp().Wait();

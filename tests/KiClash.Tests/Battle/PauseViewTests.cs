@@ -105,6 +105,7 @@ public sealed class PauseViewTests : PausedBattleTest
         AIControl.rollOverride = () => 0;
         ai.aiParam = AIControl.DefaultProfile();
         ai.aiParam.melee_rate = 100;
+        npc.KI = 60f; // neither low (a far opponent low on KI charges first) nor full
         manager.playerP1.transform.position = p1 + new System.Numerics.Vector2(-300f, 0f); // out of reach
         p1 = manager.playerP1.transform.position;
         host.RunSeconds(3f);

@@ -25,6 +25,10 @@ sealed class FakeClips : IClipSource
 
     public void Make(string name) => _made.Add(name);
 
+    /// <summary>Clips the sound layer asked to have made (the music is made only on demand).</summary>
+    public readonly List<string> requested = new();
+    public void Request(string name) => requested.Add(name);
+
     /// <summary>Interface sounds last 0.1 s, calls 1 s, loops 4 s.</summary>
     public static float Seconds(string name) => name.StartsWith("music/") ? 4f : name.StartsWith("voice/") ? 1f : 0.1f;
 

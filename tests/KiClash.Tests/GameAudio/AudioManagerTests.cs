@@ -241,6 +241,9 @@ public class AudioManagerTests : AudioFixture
         Assert.False(TrackPlaying(MusicIndex.BATTLE));
         Assert.False(am.musicBG.isPlaying);
         Assert.Equal(MusicIndex.BATTLE, am.currentMusic);
+        // The track was asked to be made; no other track was.
+        Assert.Contains("music/BATTLE", clips.requested);
+        Assert.DoesNotContain(clips.requested, n => n.StartsWith("music/") && n != "music/BATTLE" && n != AudioMix.MUSIC_BG_CLIP);
 
         clips.Make("ui/click");
         clips.Make("music/BATTLE");

@@ -45,6 +45,10 @@ public static class SoundBank
     /// <summary>True once the clip of the name has been made.</summary>
     public static bool IsMade(string name) => _cache.IsMade(name);
 
+    /// <summary>Starts making one clip on a background thread if nobody has yet; returns at once. The music is
+    /// made this way, when a screen first asks for it, rather than all of it at start.</summary>
+    public static void Request(string name) { if (!silent) _cache.Request(name); }
+
     /// <summary>Writes every clip as a WAV file under the folder ("sfx/hit_1#heavy" as sfx/hit_1-heavy.wav).</summary>
     public static void ExportAll(string dir) => _cache.ExportAll(dir);
 }
@@ -119,7 +123,23 @@ internal sealed class ClipCache
         return AudioClip.Create(name, new float[Synth.Samples(0.05f)], 1, Synth.Rate);
     }
 
-    /// <summary>Makes everything on a few low-priority background threads, in catalogue order.</summary>
+    /// <summary>Makes one clip on a background thread, unless it is made or being made.</summary>
+    public void Request(string name)
+    {
+        if (name == null || !_clips.TryGetValue(name, out var lazy) || lazy.IsValueCreated) return;
+        lock (_gate)
+        {
+            if (!_requested.Add(name)) return;
+        }
+        var t = new Thread(() => _ = lazy.Value) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound " + name };
+        t.Start();
+    }
+
+    readonly HashSet<string> _requested = new(StringComparer.Ordinal);
+
+    /// <summary>Makes every effect sound on a few low-priority background threads, in catalogue order. Music
+    /// tracks are long and a screen plays one at a time: each is made when first asked for (see
+    /// <see cref="Request"/>).</summary>
     public Task WarmUp()
     {
         lock (_gate)
@@ -133,7 +153,7 @@ internal sealed class ClipCache
                 var t = new Thread(() =>
                 {
                     for (int i = Interlocked.Increment(ref next); i < _names.Length; i = Interlocked.Increment(ref next))
-                        _ = _clips[_names[i]].Value;
+                        if (!_names[i].StartsWith(SoundCatalog.MusicPrefix, StringComparison.Ordinal)) _ = _clips[_names[i]].Value;
                     if (Interlocked.Decrement(ref left) == 0) done.SetResult();
                 })
                 {
