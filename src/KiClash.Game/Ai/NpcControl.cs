@@ -43,7 +43,7 @@ public class NpcControl : PlayerControl
         counterState = new NPCCounterState(this);
         chargeEnergyState = new NPCChargeEnergyState(this);
         normalMoveState = new NPCNormalMoveState(this);
-        ultimateMoveState = CreateUltimate(levelPowerInfo[0].ultimateCustom);
+        ultimateMoveState = PrepareUltimates();
         superMoveState = new NPCSuperMoveState(this);
         hitNormalState = new NPCHitNormalState(this);
         hitHardState = new NPCHitHardState(this);

@@ -70,7 +70,7 @@ public class PlayerControl : BaseCharacter
         counterState = new PlayerCounterState(this);
         chargeEnergyState = new PlayerChargeEnergyState(this);
         normalMoveState = new PlayerNormalMoveState(this);
-        ultimateMoveState = CreateUltimate(levelPowerInfo[0].ultimateCustom);
+        ultimateMoveState = PrepareUltimates();
         superMoveState = new PlayerSuperMoveState(this);
         hitNormalState = new PlayerHitNormalState(this);
         hitHardState = new PlayerHitHardState(this);
@@ -96,7 +96,21 @@ public class PlayerControl : BaseCharacter
     }
 
     protected override void RebuildUltimateState()
-        => ultimateMoveState = CreateUltimate(currentPowerData.ultimateCustom);
+    {
+        if (_ultimateByLevel == null || _ultimateByLevel.Length != levelPowerInfo.Length) PrepareUltimates();
+        ultimateMoveState = _ultimateByLevel[currentPowerLevel];
+    }
+
+    PlayerUltimateMoveState[] _ultimateByLevel;
+
+    /// <summary>Makes every level's ultimate state when the fighter is built, so a transformation mid-fight
+    /// only switches to its level's; returns the first level's.</summary>
+    protected PlayerUltimateMoveState PrepareUltimates()
+    {
+        _ultimateByLevel = new PlayerUltimateMoveState[levelPowerInfo.Length];
+        for (int i = 0; i < _ultimateByLevel.Length; i++) _ultimateByLevel[i] = CreateUltimate(levelPowerInfo[i].ultimateCustom);
+        return _ultimateByLevel[0];
+    }
 
     /// <summary>The ultimate state of a level's variant.</summary>
     protected virtual PlayerUltimateMoveState CreateUltimate(string ultimateCustom) => PlayerUltimateMoveState.Create(this, ultimateCustom);
