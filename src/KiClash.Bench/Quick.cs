@@ -15,7 +15,8 @@ public static class Quick
         Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
         Measure("practice", BuildPractice, render: true);
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
-        Measure("battle", BuildBattle, render: true, warm: 20000);
+        // Long enough for both fighters to have transformed and every effect pool to have reached its size.
+        Measure("battle", BuildBattle, render: true, warm: 30000);
         HeadlessFights();
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
         Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
@@ -28,6 +29,7 @@ public static class Quick
     static void Measure(string name, Action build, bool render, int warm = 3000, int frames = 6000)
     {
         EngineLoop.Reset();
+        Rand.InitState(1); // the same match-ups and rolls every run
         Application.persistentDataPath = Path.Combine(Path.GetTempPath(), "kiclash-bench");
         SceneManager.Register(0, name, _ => build());
         SceneManager.LoadScene(0);

@@ -183,6 +183,7 @@ public sealed class SparkEmitter : Behaviour
 {
     public const string PoolName = "TitleFX";
     public float perSecond = 60f;
+    const float MinLife = 1.4f, MaxLife = 2.8f;
     SpawnPool _pool;
     Prefab _spark;
     float _owed;
@@ -201,7 +202,8 @@ public sealed class SparkEmitter : Behaviour
             go.AddComponent<KiSpark>();
             return go;
         });
-        _pool.Preload(_spark, 120);
+        // As many as can be alive at once (a spark lives at most MaxLife seconds), so the pool never grows.
+        _pool.Preload(_spark, (int)MathF.Ceiling(perSecond * MaxLife) + 4);
     }
 
     protected override void Update()
@@ -213,7 +215,7 @@ public sealed class SparkEmitter : Behaviour
             var pos = new Vector2((float)(_rng.NextDouble() * 2 - 1) * 280f, -100f + (float)_rng.NextDouble() * 8f);
             var t = _pool.Spawn(_spark, pos, 0f);
             var s = t.gameObject.GetComponent<KiSpark>();
-            float life = 1.4f + (float)_rng.NextDouble() * 1.4f;
+            float life = MinLife + (float)_rng.NextDouble() * (MaxLife - MinLife);
             s.Launch(new Vector2((float)(_rng.NextDouble() - 0.5) * 16f, 35f + (float)_rng.NextDouble() * 45f), life,
                 _rng.NextDouble() < 0.7 ? new Color(1f, 0.75f, 0.3f) : new Color(0.55f, 0.8f, 1f));
             _pool.Despawn(t, life);
