@@ -125,30 +125,22 @@ public static class EngineLoop
 
     static void Compact()
     {
-        if (_tickingHoles > 0)
-        {
-            int t = 0;
-            for (int i = 0; i < _ticking.Count; i++)
-            {
-                var b = _ticking[i];
-                if (b == null) continue;
-                b._tickIndex = t;
-                _ticking[t++] = b;
-            }
-            _ticking.RemoveRange(t, _ticking.Count - t);
-            _tickingHoles = 0;
-        }
-        if (_liveHoles == 0) return;
+        if (_tickingHoles > 0) { Squeeze(_ticking, ticking: true); _tickingHoles = 0; }
+        if (_liveHoles > 0) { Squeeze(_live, ticking: false); _liveHoles = 0; }
+    }
+
+    /// <summary>Closes the holes of one of the lists, keeping the order, and renumbers the slots.</summary>
+    static void Squeeze(List<Behaviour> list, bool ticking)
+    {
         int w = 0;
-        for (int i = 0; i < _live.Count; i++)
+        for (int i = 0; i < list.Count; i++)
         {
-            var b = _live[i];
+            var b = list[i];
             if (b == null) continue;
-            b._liveIndex = w;
-            _live[w++] = b;
+            if (ticking) b._tickIndex = w; else b._liveIndex = w;
+            list[w++] = b;
         }
-        _live.RemoveRange(w, _live.Count - w);
-        _liveHoles = 0;
+        list.RemoveRange(w, list.Count - w);
     }
 
     static void RunDelayedDestroys()
