@@ -51,6 +51,30 @@ public static class GameControls
     /// <summary>The default bindings, keyboard rows first, for the help page.</summary>
     public static IReadOnlyList<ControlBinding> defaultBindings => _defaults;
 
+    public const string Pause = "PAUSE";
+
+    // The fight's pause keys are read straight from the devices (the pause screen uses them too), not bound.
+    static readonly ControlBinding[] _pause =
+    {
+        new(Pause, "Pause", InputBinding.OfKey(Key.Escape)),
+        new(Pause, "Pause", InputBinding.OfKey(Key.P)),
+        new(Pause, "Pause", InputBinding.OfPad(PadButton.Start)),
+    };
+
+    /// <summary>The keys that pause a fight, for the help page.</summary>
+    public static IReadOnlyList<ControlBinding> pauseBindings => _pause;
+
+    /// <summary>True on the frame one of the pause keys went down.</summary>
+    public static bool PausePressed()
+    {
+        for (int i = 0; i < _pause.Length; i++)
+        {
+            var b = _pause[i].input;
+            if (b.source == InputSource.Key ? Input.GetKeyDown(b.key) : Input.GetPadButtonDown(b.padButton)) return true;
+        }
+        return false;
+    }
+
     /// <summary>Replaces every key and pad binding with the defaults.</summary>
     public static void UseDefaultBindings()
     {

@@ -92,7 +92,7 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     void HandlePauseInput()
     {
         if (isPaused || !menuBtn || !InGameManager.noViewOpen()) return;
-        if (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.P) || Input.GetPadButtonDown(PadButton.Start)) OnPause();
+        if (GameControls.PausePressed()) OnPause();
         else if (Input.GetMouseButtonDown() && Inside(Input.mousePosition, PauseButtonRect)) OnPause();
     }
 

@@ -8,6 +8,29 @@ namespace KiClash.Tests;
 public class UiWidgetTests : UiTest
 {
     [Fact]
+    public void The_help_page_names_every_fight_action_and_the_pause_keys_it_is_read_from()
+    {
+        var page = HelpView.Build();
+        var texts = new List<Text>();
+        page.GetComponentsInChildren(texts, true);
+        bool Shows(string s) => texts.Exists(t => t.text == s);
+        foreach (var b in GameControls.defaultBindings) Assert.True(Shows(b.action), b.action);
+        Assert.True(Shows("Pause"));
+        // The HUD pauses on exactly the keys the page shows.
+        foreach (var b in GameControls.pauseBindings)
+        {
+            if (b.input.source == InputSource.Key) Input.SetKey(b.input.key, true);
+            else Input.SetPadButton(b.input.padButton, true);
+            Frames(1);
+            Assert.True(GameControls.PausePressed(), b.input.ToString());
+            if (b.input.source == InputSource.Key) Input.SetKey(b.input.key, false);
+            else Input.SetPadButton(b.input.padButton, false);
+            Frames(1);
+            Assert.False(GameControls.PausePressed());
+        }
+    }
+
+    [Fact]
     public void Popup_shrinks_away_then_hides_and_Reset_brings_it_back_full_size()
     {
         var canvas = UIFactory.CreateCanvas();

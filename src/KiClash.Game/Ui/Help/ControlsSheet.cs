@@ -37,14 +37,20 @@ public static class ControlsSheet
     static List<Row> Rows()
     {
         var rows = new List<Row>();
-        foreach (var b in GameControls.defaultBindings)
+        Add(rows, GameControls.defaultBindings);
+        Add(rows, GameControls.pauseBindings);
+        return rows;
+    }
+
+    static void Add(List<Row> rows, IReadOnlyList<ControlBinding> bindings)
+    {
+        foreach (var b in bindings)
         {
             Row row = null;
             foreach (var r in rows) if (r.action == b.action) { row = r; break; }
             if (row == null) { row = new Row { action = b.action }; rows.Add(row); }
             (b.input.isGamepad ? row.pads : row.keys).Add(b.input);
         }
-        return rows;
     }
 
     static void Table(Transform parent, Vector2 topLeft, Vector2 size)
