@@ -47,6 +47,8 @@ public sealed class SoakTests : SimTest
         var errors = new List<string>();
         Log.messageLogged += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
         var sim = NewSimulator(new SimSettings { fights = fights }, seed: 11);
+        // Sounds other tests started making in the background would count as growth: let them finish.
+        Assert.True(Content.SoundBank.WaitIdle(TimeSpan.FromMinutes(2)));
         // Every fighter's level records are read once and kept (a cache as large as the roster): read them all
         // now, so random pairings meeting new fighters late do not count as growth.
         foreach (var record in ConfigDataManager.configFighter.records) CharacterInfo.LoadLevels(record.GetLevelData());

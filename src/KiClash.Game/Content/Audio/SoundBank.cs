@@ -49,6 +49,10 @@ public static class SoundBank
     /// made this way, when a screen first asks for it, rather than all of it at start.</summary>
     public static void Request(string name) { if (!silent) _cache.Request(name); }
 
+    /// <summary>Waits until no clip is being made in the background (the warm-up, if it was started, and every
+    /// requested clip); false if that took longer than the limit.</summary>
+    public static bool WaitIdle(TimeSpan limit) => _cache.WaitIdle(limit);
+
     /// <summary>Writes every clip as a WAV file under the folder ("sfx/hit_1#heavy" as sfx/hit_1-heavy.wav).</summary>
     public static void ExportAll(string dir) => _cache.ExportAll(dir);
 }
@@ -131,8 +135,29 @@ internal sealed class ClipCache
         {
             if (!_requested.Add(name)) return;
         }
-        var t = new Thread(() => _ = lazy.Value) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound " + name };
+        Interlocked.Increment(ref _making);
+        var t = new Thread(() =>
+        {
+            try { _ = lazy.Value; }
+            finally { Interlocked.Decrement(ref _making); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound " + name };
         t.Start();
+    }
+
+    int _making;
+
+    public bool WaitIdle(TimeSpan limit)
+    {
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        Task warm;
+        lock (_gate) warm = _warm;
+        if (warm != null && !warm.Wait(limit)) return false;
+        while (Volatile.Read(ref _making) > 0)
+        {
+            if (sw.Elapsed > limit) return false;
+            Thread.Sleep(5);
+        }
+        return true;
     }
 
     readonly HashSet<string> _requested = new(StringComparer.Ordinal);
