@@ -97,9 +97,7 @@ public static class Quick
         Console.WriteLine($"fights_headless.frame: {us:0.00} us");
         Console.WriteLine($"fights_headless.speed: {1e6 / 60.0 / us:0} x real time");
         Console.WriteLine($"fights_headless.matches: {r.fights} matches, {r.frames} frames, {r.draws} draws, {sim.errors} errors");
-        KiClash.InGameManager.leaveScene = KiClash.InGameManager.DefaultLeaveScene;
-        KiClash.FighterEffectSpam.unseen = false;
-        KiClash.Content.SoundBank.silent = false;
+        KiClash.Sim.Simulator.Restore();
     }
 
     /// <summary>The practice arena with both fighters' effects on: the player flies about under an autopilot.</summary>

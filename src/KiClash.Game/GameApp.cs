@@ -84,14 +84,14 @@ public static class GameApp
         {
             // The window shows its first frame straight away (the cover starts transparent anyway); from the
             // second the battle cover fades in, the match is set up and the battle scene builds behind it,
-            // and the opening takes the cover down.
-            new GameObject("BattleStart").AddComponent<AfterFirstFrame>().then = () =>
+            // and the opening takes the cover down. (Work queued by queued work runs a frame later.)
+            EngineLoop.RunOnMainThread(() => EngineLoop.RunOnMainThread(() =>
             {
                 BattleScene.SetUpMatch(s.playerKey, s.npcKey, s.map, s.mode, s.difficulty);
                 var cover = GlobalGUI.I.loadBattle;
                 if (cover != null) cover.EnterBattle(null);
                 else SceneManager.LoadScene(SceneIndex.Battle);
-            };
+            }));
             return;
         }
         // ---- end battle
@@ -102,21 +102,5 @@ public static class GameApp
     {
         AudioSystem.Use(null);
         Log.CloseFile();
-    }
-}
-
-/// <summary>Runs its action on the second frame, once the first one has been shown, then goes.</summary>
-sealed class AfterFirstFrame : Behaviour
-{
-    public Action then;
-    int _frames;
-
-    protected override void Update()
-    {
-        if (++_frames < 2) return;
-        var a = then;
-        then = null;
-        GameObject.Destroy(gameObject);
-        a?.Invoke();
     }
 }

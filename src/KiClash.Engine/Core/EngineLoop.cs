@@ -68,7 +68,8 @@ public static class EngineLoop
         Controls.Tick();
         UIEvents.Tick();
 
-        while (_mainThread.TryDequeue(out var a))
+        // Only what was queued before this frame: work that queues more has it run next frame.
+        for (int left = _mainThread.IsEmpty ? 0 : _mainThread.Count; left > 0 && _mainThread.TryDequeue(out var a); left--)
         {
             try { a(); } catch (Exception e) { Log.Error($"Main-thread task failed: {e}"); }
         }

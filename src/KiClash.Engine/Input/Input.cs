@@ -100,8 +100,7 @@ public static class Input
     }
 
     public static void AddWheel(float delta) => _rawWheel += delta;
-    public static void TypeChar(char c) { lock (_rawChars) { _rawChars.Enqueue(c); _rawCharCount = _rawChars.Count; } }
-    static int _rawCharCount;
+    public static void TypeChar(char c) { lock (_rawChars) _rawChars.Enqueue(c); }
 
     // ------------------------------------------------------------------ sampling
 
@@ -136,8 +135,7 @@ public static class Input
         }
         _wheel = _rawWheel; _rawWheel = 0;
         _chars.Clear();
-        if (Volatile.Read(ref _rawCharCount) > 0)
-            lock (_rawChars) { while (_rawChars.Count > 0) _chars.Add(_rawChars.Dequeue()); _rawCharCount = 0; }
+        lock (_rawChars) while (_rawChars.Count > 0) _chars.Add(_rawChars.Dequeue());
     }
 
     // ------------------------------------------------------------------ reading
@@ -177,7 +175,7 @@ public static class Input
         Array.Clear(_rawAxes); Array.Clear(_axes);
         Array.Clear(_rawPointers); Array.Clear(_pointers); Array.Clear(_latchPointer);
         _rawPointerCount = _pointerCount = 1;
-        lock (_rawChars) { _rawChars.Clear(); _rawCharCount = 0; }
+        lock (_rawChars) _rawChars.Clear();
         _chars.Clear();
         _rawWheel = _wheel = 0;
         gamepadConnected = _rawPadConnected = false;

@@ -63,20 +63,14 @@ public static class Toast
     }
 }
 
-/// <summary>Vibration. The desktop has none: requests are only noted (and logged when asked to).</summary>
+/// <summary>Vibration. The desktop has none: requests are logged when asked to, else dropped.</summary>
 public static class Haptics
 {
     /// <summary>Write each request to the log (off: a fight asks for a buzz on nearly every hit).</summary>
     public static bool logRequests;
-    /// <summary>The last vibration asked for, and how many have been asked for since start.</summary>
-    public static int lastMilliseconds, lastAmplitude, vibrations;
-
     public static void Vibrate(int milliseconds, int amplitude)
     {
-        lastMilliseconds = Math.Clamp(milliseconds, 0, 5000);
-        lastAmplitude = Math.Clamp(amplitude, 1, 255);
-        vibrations++;
-        if (logRequests) Log.Info($"Haptics: vibrate {lastMilliseconds} ms at {lastAmplitude}");
+        if (logRequests) Log.Info($"Haptics: vibrate {Math.Clamp(milliseconds, 0, 5000)} ms at {Math.Clamp(amplitude, 1, 255)}");
     }
 
     /// <summary>The short tick of a button press.</summary>

@@ -215,6 +215,13 @@ static class NpcClashPush
         else countdown -= Time.deltaTime;
     }
 
+    /// <summary>Leaving a variant ultimate: the opening for a teleport strike closes and the AI's task is done.</summary>
+    public static void EndVariant(NpcControl npc)
+    {
+        npc.canBeDashAtk = false;
+        npc.aiControl.CompleteTask();
+    }
+
     /// <summary>The push button is the player's: the opponent's clash ending takes it away only when the
     /// player's own clash is over too.</summary>
     public static void HidePushButton(NpcControl npc)
@@ -252,8 +259,7 @@ public sealed class NPCUltimateMoveS1State : PlayerUltimateMoveS1State
 
     public override void ExitState()
     {
-        _npc.canBeDashAtk = false;
-        _npc.aiControl.CompleteTask();
+        NpcClashPush.EndVariant(_npc);
         base.ExitState();
     }
 }
@@ -267,8 +273,7 @@ public sealed class NPCUltimateMoveS2State : PlayerUltimateMoveS2State
 
     public override void ExitState()
     {
-        _npc.canBeDashAtk = false;
-        _npc.aiControl.CompleteTask();
+        NpcClashPush.EndVariant(_npc);
         base.ExitState();
     }
 }
@@ -282,8 +287,7 @@ public sealed class NPCUltimateMoveS3State : PlayerUltimateMoveS3State
 
     public override void ExitState()
     {
-        _npc.canBeDashAtk = false;
-        _npc.aiControl.CompleteTask();
+        NpcClashPush.EndVariant(_npc);
         base.ExitState();
     }
 }

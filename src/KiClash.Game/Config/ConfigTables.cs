@@ -32,7 +32,17 @@ public class ConfigFighterRecord
     public string[] GetLevelData() => (level_data ?? "").Split(',');
 }
 
-public class ConfigFighter : VxDataTable<ConfigFighterRecord> { }
+public class ConfigFighter : VxDataTable<ConfigFighterRecord>
+{
+    /// <summary>The index of the fighter with this key (its name, any case), or -1.</summary>
+    public int IndexOf(string key)
+    {
+        if (key == null) return -1;
+        for (int i = 0; i < records.Count; i++)
+            if (string.Equals(records[i].name, key, StringComparison.OrdinalIgnoreCase)) return i;
+        return -1;
+    }
+}
 
 /// <summary>One opponent profile. Rates are percent chances per roll; ranges are distances in world units.</summary>
 public class ConfigAIRecord

@@ -98,11 +98,8 @@ public static class BattleScene
 
     static int IndexOf(string key, int fallback)
     {
-        if (key == null) return fallback;
-        var records = ConfigDataManager.configFighter.records;
-        for (int i = 0; i < records.Count; i++)
-            if (string.Equals(records[i].name, key, StringComparison.OrdinalIgnoreCase)) return i;
-        return fallback;
+        int i = ConfigDataManager.configFighter.IndexOf(key);
+        return i >= 0 ? i : fallback;
     }
 
     /// <summary>The player's switches, as the fighters read them.</summary>

@@ -23,14 +23,25 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     public CameraFxHandle cameraFx;
 
     /// <summary>The difficulty stored in the player's profile, which sets both fighters' HP factors.</summary>
-    public static Func<GameDifficult> profileDifficulty = () =>
-        DataManager.I.saveData?.gameDifficult ?? GameManager.I.gameDifficult;
+    public static Func<GameDifficult> profileDifficulty = DefaultProfileDifficulty;
     /// <summary>True when no view is open over the fight (the opening sequence holds until then).</summary>
-    public static Func<bool> noViewOpen = () =>
-        !ViewManager.IsInstanceValid || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
+    public static Func<bool> noViewOpen = DefaultNoViewOpen;
     /// <summary>Where the match goes when it is over and no result screen exists: the main scene if it is
     /// registered, else the title.</summary>
     public static Action leaveScene = DefaultLeaveScene;
+
+    public static GameDifficult DefaultProfileDifficulty() => DataManager.I.saveData?.gameDifficult ?? GameManager.I.gameDifficult;
+
+    public static bool DefaultNoViewOpen() =>
+        !ViewManager.IsInstanceValid || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
+
+    /// <summary>Puts the match's hooks (difficulty, open view, way out) back to the game's own.</summary>
+    public static void ResetHooks()
+    {
+        profileDifficulty = DefaultProfileDifficulty;
+        noViewOpen = DefaultNoViewOpen;
+        leaveScene = DefaultLeaveScene;
+    }
 
     protected override void Awake()
     {

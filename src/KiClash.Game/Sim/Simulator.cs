@@ -64,6 +64,14 @@ public sealed class Simulator : IDisposable
         FighterEffectSpam.unseen = true; // no window: effect art would only cost time
     }
 
+    /// <summary>Undoes what <see cref="Prepare"/> changed: the match's hooks, effect art and sound.</summary>
+    public static void Restore()
+    {
+        InGameManager.ResetHooks();
+        FighterEffectSpam.unseen = false;
+        Content.SoundBank.silent = false;
+    }
+
     /// <summary>Plays every fight, writing one JSON line per fight and the summary line last.</summary>
     public SimSummary Run(TextWriter output)
     {
@@ -177,13 +185,7 @@ public sealed class Simulator : IDisposable
         return 0;
     }
 
-    static int IndexOf(string key)
-    {
-        var records = ConfigDataManager.configFighter.records;
-        for (int i = 0; i < records.Count; i++)
-            if (string.Equals(records[i].name, key, StringComparison.OrdinalIgnoreCase)) return i;
-        return 0;
-    }
+    static int IndexOf(string key) => Math.Max(0, ConfigDataManager.configFighter.IndexOf(key));
 
     /// <summary>Loads the empty scene: every object of the fight goes, and with its root the effect pool.</summary>
     void LeaveBattle()

@@ -34,10 +34,7 @@ public abstract class BattleTest : EngineTest
 
     public override void Dispose()
     {
-        InGameManager.noViewOpen = () => !ViewManager.IsInstanceValid
-            || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
-        InGameManager.profileDifficulty = () => DataManager.I.saveData?.gameDifficult ?? GameManager.I.gameDifficult;
-        InGameManager.leaveScene = null;
+        InGameManager.ResetHooks();
         AIControl.rollOverride = null;
         Time.timeScale = 1f;
         FightLinks.Reset();

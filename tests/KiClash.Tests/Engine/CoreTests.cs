@@ -7,6 +7,23 @@ namespace KiClash.Tests;
 
 public class CoreTests : EngineTest
 {
+    [Fact]
+    public void Work_handed_to_the_main_thread_runs_at_the_next_frame_and_work_it_queues_a_frame_later()
+    {
+        var ran = new List<(string what, int frame)>();
+        EngineLoop.RunOnMainThread(() =>
+        {
+            ran.Add(("first", Time.frameCount));
+            EngineLoop.RunOnMainThread(() => ran.Add(("second", Time.frameCount)));
+        });
+        Assert.Empty(ran);
+        Frames(1);
+        Assert.Equal(new[] { "first" }, ran.ConvertAll(r => r.what));
+        Frames(1);
+        Assert.Equal(new[] { "first", "second" }, ran.ConvertAll(r => r.what));
+        Assert.Equal(ran[0].frame + 1, ran[1].frame);
+    }
+
     sealed class Probe : Behaviour
     {
         public readonly List<string> calls = new();

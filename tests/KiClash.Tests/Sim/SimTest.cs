@@ -23,12 +23,8 @@ public abstract class SimTest : EngineTest
     public override void Dispose()
     {
         foreach (var s in _sims) s.Dispose();
-        InGameManager.noViewOpen = () => !ViewManager.IsInstanceValid
-            || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
-        InGameManager.leaveScene = null;
+        Simulator.Restore();
         Time.timeScale = 1f;
-        FighterEffectSpam.unseen = false;
-        Content.SoundBank.silent = false;
         FightLinks.Reset();
         base.Dispose();
     }

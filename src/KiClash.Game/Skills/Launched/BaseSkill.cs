@@ -56,6 +56,16 @@ public abstract class BaseSkill : Behaviour
         if (hit != null && !string.IsNullOrEmpty(hit.hitFx)) owner?.effectSpam?.SpawnHitFX(hit.hitFx, at);
     }
 
+    /// <summary>One contact of an ultimate that hits over and over: the hit, its effect, and a light crack for
+    /// the chip hits or the explosion for the last one.</summary>
+    protected void UltimateStrike(BaseCharacter victim, HitData hit, Vector2 at, AudioSource audio, bool last)
+    {
+        if (hit != null) victim.OnGetHit(hit, at);
+        SpawnHitFx(hit, at);
+        if (last) SkillSound.Play(audio, SkillSound.Explosion, 1f);
+        else SkillSound.Play(audio, SkillSound.BlastHit, 0.6f);
+    }
+
     /// <summary>The skill on a collider's object, if any.</summary>
     protected static BaseSkill SkillOf(Collider2D c) => c == null ? null : c.GetComponent<BaseSkill>();
 }

@@ -141,17 +141,10 @@ public sealed class PowerOrb : BaseSkill, IPoolable
         int kind = _hits.Contact(Time.time);
         lastHitTime = _hits.lastHitTime;
         hitTime = _hits.hitTime;
-        if (kind == 1)
-        {
-            if (hitNormal != null) victim.OnGetHit(hitNormal, at);
-            SpawnHitFx(hitNormal, at);
-            SkillSound.Play(_audio, SkillSound.BlastHit, 0.6f);
-        }
+        if (kind == 1) UltimateStrike(victim, hitNormal, at, _audio, last: false);
         else if (kind == 2)
         {
-            if (hitData != null) victim.OnGetHit(hitData, at);
-            SpawnHitFx(hitData, at);
-            SkillSound.Play(_audio, SkillSound.Explosion, 1f);
+            UltimateStrike(victim, hitData, at, _audio, last: true);
             endTimeStamp = Time.time;
             Finish();
             Report(EndEvent);
