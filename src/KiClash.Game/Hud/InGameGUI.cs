@@ -222,8 +222,7 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         bool tournament = gm.gameMode == GameMode.TOURNAMENT;
         if (tournament && isPlayerWin)
         {
-            TournamentManager.I.PlayerEndGame(gm.isWin);
-            gm.ClearToTournament();
+            gm.EndTournamentFight(gm.isWin);
             LeaveBattle();
             return;
         }
@@ -233,11 +232,7 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
             ViewManager.SwitchView(screen);
             return;
         }
-        if (tournament)
-        {
-            TournamentManager.I.PlayerEndGame(false);
-            gm.ClearToTournament();
-        }
+        if (tournament) gm.EndTournamentFight(false);
         else gm.ClearToMenu();
         LeaveBattle();
     }

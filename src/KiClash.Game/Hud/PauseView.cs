@@ -142,11 +142,7 @@ public sealed class PauseView : View
         if (!Begin(MenuSoundIndex.CLICK)) return;
         Time.timeScale = 1f;
         var gm = GameManager.I;
-        if (gm.gameMode == GameMode.TOURNAMENT)
-        {
-            TournamentManager.I.PlayerEndGame(false);
-            gm.ClearToTournament();
-        }
+        if (gm.gameMode == GameMode.TOURNAMENT) gm.EndTournamentFight(false);
         else gm.ClearToMenu();
         LeaveBattle();
     }

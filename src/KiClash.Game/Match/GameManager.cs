@@ -230,4 +230,11 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
         currentHP = 0;
         defaultViewIndex = ViewIndex.TournamentMainView;
     }
+
+    /// <summary>A tournament fight is over: its result goes into the bracket, and the bracket is next.</summary>
+    public void EndTournamentFight(bool won)
+    {
+        TournamentManager.I.PlayerEndGame(won);
+        ClearToTournament();
+    }
 }
