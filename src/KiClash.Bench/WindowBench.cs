@@ -59,9 +59,7 @@ public static class WindowBench
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < warm + Frames; i++)
             {
-                Raylib_cs.Raylib.BeginDrawing();
-                r.Draw(recorded[i % Ring]);
-                Raylib_cs.Raylib.EndDrawing();
+                RaylibBaseline.ReplayFrame(r, recorded[i % Ring]);
                 long t1 = Stopwatch.GetTimestamp();
                 if (i >= warm) raw.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
                 t0 = t1;
@@ -92,13 +90,7 @@ public static class WindowBench
     /// and the process's peak memory.</summary>
     public static int BareWindow()
     {
-        Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
-        Raylib_cs.Raylib.InitWindow(1280, 720, "bare");
-        Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Raylib_cs.Raylib.EndDrawing();
-        double s = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
-        Raylib_cs.Raylib.CloseWindow();
+        double s = RaylibBaseline.BareWindowFirstFrame();
         Console.WriteLine($"bare {s:0.000}");
         Console.WriteLine($"Peak memory {RaylibHost.PeakMegabytes():0} MB");
         return 0;
