@@ -48,8 +48,9 @@ public sealed class CameraFxHandle : SingletonMono<CameraFxHandle>
     /// (never so far that the player's own body leaves the bottom of the view), and lets the view's top go as
     /// far above the ceiling as the band needs.</summary>
     public float hudTopInset;
-    /// <summary>World units the drawn fighter reaches above its body box (hair, the aura's crown).</summary>
-    public const float Headroom = 12f;
+    /// <summary>World units the drawn fighter reaches beyond its body box (hair and the aura's crown above, the
+    /// feet below).</summary>
+    public const float Headroom = 20f;
     const float FallbackHalfHeight = FighterTemplate.DefaultHeight * 0.5f;
     FighterMoveController2D _p1Body, _p2Body;
 
@@ -123,7 +124,7 @@ public sealed class CameraFxHandle : SingletonMono<CameraFxHandle>
         float top = MathF.Max(p.Y + hp, q.Y + hq) + Headroom;
         float need = top + band - o;
         if (need <= y) return y;
-        float keepPlayer = p.Y - hp + o;
+        float keepPlayer = p.Y - hp - Headroom + o;
         return MathF.Max(y, MathF.Min(need, keepPlayer));
     }
 
