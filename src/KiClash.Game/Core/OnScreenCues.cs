@@ -27,7 +27,8 @@ public sealed class OnScreenCues : Behaviour
         if (b != null && b.cue != cue) b.cue = cue;
     }
 
-    /// <summary>Lit exactly when a press of TELEPORT would start the teleport strike.</summary>
+    /// <summary>Lit while the teleport strike may start (the opponent open to it and KI for it), whatever the
+    /// player is doing this moment.</summary>
     public static ButtonCue TeleportCue(PlayerControl me) => me.dashState.CanEnterState() ? ButtonCue.Lit : ButtonCue.Dimmed;
 
     /// <summary>While charging KI starts the ultimate, elsewhere the KI blast: lit when the ultimate is ready,
