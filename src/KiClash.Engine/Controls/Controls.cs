@@ -54,6 +54,22 @@ public static class Controls
     /// <summary>Shows and enables the on-screen widgets (hidden widgets drop their pointers and feed nothing).</summary>
     public static bool onScreenVisible = true;
 
+    /// <summary>When set, the widgets fade out while the keyboard or a pad is the device in use and come back
+    /// at a click or touch (<see cref="Input.deviceInUse"/>); before any press they show.</summary>
+    public static bool onScreenFollowsDevice = true;
+
+    /// <summary>Seconds the widgets take to fade out or back in.</summary>
+    public const float OnScreenFade = 0.25f;
+
+    static float _onScreenAlpha = 1f;
+
+    /// <summary>How far the widgets are faded in, 0 to 1; they draw with this opacity.</summary>
+    public static float onScreenAlpha => _onScreenAlpha;
+
+    /// <summary>True while the widgets take pointers: shown and not put away for the keys. A touch that brings
+    /// them back already presses the widget under it.</summary>
+    public static bool onScreenLive => onScreenVisible && !(onScreenFollowsDevice && Input.keysInUse);
+
     /// <summary>How fast <see cref="GetAxis"/> follows keys and d-pad, in units per second (0: at once).
     /// Sticks, widgets and the feed are never eased; <see cref="GetAxisRaw"/> is never eased.</summary>
     public static float digitalAxisSpeed = 10f;
@@ -297,7 +313,13 @@ public static class Controls
     /// free widget under it; then they feed their buttons and axes.</summary>
     static void TickWidgets()
     {
-        bool live = onScreenVisible;
+        bool live = onScreenLive;
+        if (!onScreenVisible) _onScreenAlpha = 0f;
+        else
+        {
+            float fade = Time.unscaledDeltaTime / OnScreenFade;
+            _onScreenAlpha = Mathf.MoveTowards(_onScreenAlpha, live ? 1f : 0f, fade > 0f ? fade : 0f);
+        }
         for (int i = 0; i < _widgets.Count; i++) _widgets[i].Follow(live);
         if (live)
         {
@@ -339,6 +361,8 @@ public static class Controls
         _buttonIds.Clear(); _axisIds.Clear(); _warned.Clear();
         ClearBindings();
         onScreenVisible = true;
+        onScreenFollowsDevice = true;
+        _onScreenAlpha = 1f;
         digitalAxisSpeed = 10f;
     }
 }

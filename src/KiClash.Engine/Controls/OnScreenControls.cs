@@ -19,7 +19,7 @@ public abstract class OnScreenControl : Behaviour, IScreenDrawer
     public Color accent = new(0.35f, 0.85f, 1f, 1f);
 
     public int screenOrder { get; set; } = 900;
-    public bool screenVisible => Controls.onScreenVisible;
+    public bool screenVisible => Controls.onScreenVisible && Controls.onScreenAlpha > 0f;
 
     int _pointer = -1;
     Vector2 _pointerPosition;
@@ -31,6 +31,9 @@ public abstract class OnScreenControl : Behaviour, IScreenDrawer
     public Vector2 pointerPosition => _pointerPosition;
 
     protected static readonly Color Fill = new(0.03f, 0.04f, 0.08f, 0.42f);
+
+    /// <summary>A colour at the widgets' current fade.</summary>
+    protected static Color Faded(Color c) => c.WithAlpha(c.a * Controls.onScreenAlpha);
 
     protected override void OnEnable()
     {
@@ -120,19 +123,31 @@ public sealed class OnScreenStick : OnScreenControl
         var xf = Matrix3x2.Identity;
         bool on = isPressed;
         float rim = MathF.Max(2f, radius * 0.035f);
-        list.Circle(xf, center, radius, Fill.WithAlpha(Fill.a * 0.6f), Fill);
-        list.Ring(xf, center, radius * 0.52f, radius * 0.52f + 1.5f, accent.WithAlpha(0.18f), accent.WithAlpha(0.18f));
-        var rimColor = on ? accent.Shade(0.3f) : accent.WithAlpha(0.75f);
+        list.Circle(xf, center, radius, Faded(Fill.WithAlpha(Fill.a * 0.6f)), Faded(Fill));
+        var guide = Faded(accent.WithAlpha(0.18f));
+        list.Ring(xf, center, radius * 0.52f, radius * 0.52f + 1.5f, guide, guide);
+        var rimColor = Faded(on ? accent.Shade(0.3f) : accent.WithAlpha(0.75f));
         list.Ring(xf, center, radius - rim, radius, rimColor, rimColor);
 
         // The knob sits under the thumb, never further out than the rim.
         var knob = center + new Vector2(value.X, -value.Y) * radius;
         float kr = radius * 0.42f;
         var knobFill = on ? accent.Shade(-0.35f).WithAlpha(0.8f) : Fill.Shade(0.15f).WithAlpha(0.6f);
-        list.Circle(xf, knob, kr, knobFill.Shade(0.15f), knobFill);
-        var knobRim = on ? new Color(1f, 1f, 1f, 0.95f) : accent.WithAlpha(0.9f);
+        list.Circle(xf, knob, kr, Faded(knobFill.Shade(0.15f)), Faded(knobFill));
+        var knobRim = Faded(on ? new Color(1f, 1f, 1f, 0.95f) : accent.WithAlpha(0.9f));
         list.Ring(xf, knob, kr - rim, kr, knobRim, knobRim);
     }
+}
+
+/// <summary>How a button shows whether its move can be used now.</summary>
+public enum ButtonCue : byte
+{
+    /// <summary>The plain look.</summary>
+    Normal,
+    /// <summary>Greyed: pressing it now does nothing.</summary>
+    Dimmed,
+    /// <summary>Glowing: the move it starts is open right now.</summary>
+    Lit,
 }
 
 /// <summary>A round button: held while a pointer that pressed inside it stays down, wherever it moves.</summary>
@@ -140,6 +155,10 @@ public sealed class OnScreenButton : OnScreenControl
 {
     public string button = "Fire";
     public string label = "";
+    /// <summary>Set by the game when the button's move opens or closes; it only changes the look.</summary>
+    public ButtonCue cue;
+
+    static readonly Color DimRim = new(0.62f, 0.64f, 0.7f, 0.45f);
 
     string _name;
     int _id = -1;
@@ -159,17 +178,29 @@ public sealed class OnScreenButton : OnScreenControl
     {
         var xf = Matrix3x2.Identity;
         bool on = isPressed;
+        bool dim = cue == ButtonCue.Dimmed && !on;
+        if (cue == ButtonCue.Lit)
+        {
+            // A halo that breathes, so an opening is seen out of the corner of the eye.
+            float pulse = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * 7f);
+            float halo = radius * (1.12f + 0.08f * pulse);
+            var glow = Faded(accent.WithAlpha(0.35f + 0.3f * pulse));
+            list.Ring(xf, center, radius, halo, glow, Faded(accent.WithAlpha(0f)));
+        }
         float rim = on ? MathF.Max(3f, radius * 0.08f) : MathF.Max(2f, radius * 0.05f);
-        var fill = on ? accent.Shade(-0.3f).WithAlpha(0.78f) : Fill;
-        list.Circle(xf, center, radius, fill.Shade(on ? 0.25f : 0.06f), fill);
-        var rimColor = on ? accent.Shade(0.45f) : accent.WithAlpha(0.8f);
-        list.Ring(xf, center, radius - rim, radius, rimColor, rimColor);
+        var fill = on ? accent.Shade(-0.3f).WithAlpha(0.78f)
+            : cue == ButtonCue.Lit ? accent.Shade(-0.55f).WithAlpha(0.6f)
+            : dim ? Fill.WithAlpha(Fill.a * 0.6f) : Fill;
+        list.Circle(xf, center, radius, Faded(fill.Shade(on ? 0.25f : 0.06f)), Faded(fill));
+        var rimColor = on ? accent.Shade(0.45f) : dim ? DimRim : cue == ButtonCue.Lit ? accent.Shade(0.35f) : accent.WithAlpha(0.8f);
+        list.Ring(xf, center, radius - rim, radius, Faded(rimColor), Faded(rimColor));
 
         if (string.IsNullOrEmpty(label)) return;
         var font = Font.textBold;
         FitLabel(font);
         var pos = center - _labelSize * 0.5f;
-        list.Text(label, font, pos, _fontSize, on ? Color.White : new Color(1f, 1f, 1f, 0.88f));
+        var ink = on || cue == ButtonCue.Lit ? Color.White : dim ? new Color(1f, 1f, 1f, 0.4f) : new Color(1f, 1f, 1f, 0.88f);
+        list.Text(label, font, pos, _fontSize, Faded(ink));
     }
 
     void FitLabel(Font font)

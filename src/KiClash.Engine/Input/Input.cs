@@ -28,6 +28,17 @@ public enum PadButton
 
 public enum PadAxis { LeftX = 0, LeftY = 1, RightX = 2, RightY = 3, LeftTrigger = 4, RightTrigger = 5 }
 
+/// <summary>The kind of device the player last pressed something on.</summary>
+public enum InputDevice : byte
+{
+    /// <summary>Nothing pressed yet since the start.</summary>
+    None,
+    /// <summary>A mouse click or a touch.</summary>
+    Pointer,
+    Keyboard,
+    Gamepad,
+}
+
 /// <summary>A finger or the mouse, in canvas pixels (1280x720, y down).</summary>
 public struct Pointer
 {
@@ -63,6 +74,18 @@ public static class Input
 
     public static bool gamepadConnected { get; private set; }
     static bool _rawPadConnected;
+
+    // A stick pushed past this far counts as a press of the pad.
+    const float StickPress = 0.5f;
+    static readonly float[] _prevAxes = new float[PadAxes];
+
+    /// <summary>The device the player last pressed a key, button, stick, mouse button or finger on, decided once
+    /// a frame: the on-screen controls and the menus' focus follow it. A click or touch wins over a key in the
+    /// same frame.</summary>
+    public static InputDevice deviceInUse { get; private set; }
+
+    /// <summary>True while the keyboard or a pad is the device in use.</summary>
+    public static bool keysInUse => deviceInUse is InputDevice.Keyboard or InputDevice.Gamepad;
 
     // ------------------------------------------------------------------ writing (backend, tests)
 
@@ -108,19 +131,26 @@ public static class Input
     {
         Array.Copy(_keys, _prevKeys, KeyCount);
         Array.Copy(_rawKeys, _keys, KeyCount);
+        var device = deviceInUse;
         if (_keyLatches > 0)
         {
+            device = InputDevice.Keyboard;
             for (int i = 0; i < KeyCount; i++) _keys[i] |= _latchKeys[i];
             Array.Clear(_latchKeys);
             _keyLatches = 0;
         }
         for (int i = 0; i < PadButtons; i++)
         {
+            if (_latchPad[i]) device = InputDevice.Gamepad;
             _prevPad[i] = _pad[i];
             _pad[i] = _rawPad[i] || _latchPad[i];
             _latchPad[i] = false;
         }
+        Array.Copy(_axes, _prevAxes, PadAxes);
         Array.Copy(_rawAxes, _axes, PadAxes);
+        // Only the sticks: a trigger at rest may read -1 on some pads.
+        for (int i = (int)PadAxis.LeftX; i <= (int)PadAxis.RightY; i++)
+            if (MathF.Abs(_axes[i]) >= StickPress && MathF.Abs(_prevAxes[i]) < StickPress) device = InputDevice.Gamepad;
         gamepadConnected = _rawPadConnected;
         _pointerCount = _rawPointerCount;
         for (int i = 0; i < MaxPointers; i++)
@@ -132,7 +162,9 @@ public static class Input
             _pointers[i].pressedThisFrame = now && !was;
             _pointers[i].releasedThisFrame = !now && was;
             _latchPointer[i] = false;
+            if (_pointers[i].pressedThisFrame) device = InputDevice.Pointer;
         }
+        deviceInUse = device;
         _wheel = _rawWheel; _rawWheel = 0;
         _chars.Clear();
         lock (_rawChars) while (_rawChars.Count > 0) _chars.Add(_rawChars.Dequeue());
@@ -168,11 +200,15 @@ public static class Input
     /// <summary>The back key of a phone: Escape on the desktop (or B on a gamepad).</summary>
     public static bool backPressed => GetKeyDown(Key.Escape) || GetPadButtonDown(PadButton.B);
 
+    /// <summary>Forgets the device in use, as on a fresh start (tests).</summary>
+    public static void ForgetDevice() => deviceInUse = InputDevice.None;
+
     internal static void Reset()
     {
         Array.Clear(_rawKeys); Array.Clear(_latchKeys); _keyLatches = 0; Array.Clear(_keys); Array.Clear(_prevKeys);
         Array.Clear(_rawPad); Array.Clear(_latchPad); Array.Clear(_pad); Array.Clear(_prevPad);
-        Array.Clear(_rawAxes); Array.Clear(_axes);
+        Array.Clear(_rawAxes); Array.Clear(_axes); Array.Clear(_prevAxes);
+        deviceInUse = InputDevice.None;
         Array.Clear(_rawPointers); Array.Clear(_pointers); Array.Clear(_latchPointer);
         _rawPointerCount = _pointerCount = 1;
         lock (_rawChars) _rawChars.Clear();

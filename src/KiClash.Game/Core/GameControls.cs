@@ -104,10 +104,12 @@ public static class GameControls
     };
 
     /// <summary>Builds the touch controls under a parent (null: a root of the active scene): the stick bottom
-    /// left, the attack button bottom right with the other buttons on an arc around it. Returns the root.</summary>
+    /// left, the attack button bottom right with the other buttons on an arc around it, and the cues that
+    /// light TELE and KI when their moves open (<see cref="OnScreenCues"/> on the root). Returns the root.</summary>
     public static GameObject BuildOnScreenLayout(Transform parent)
     {
         var root = new GameObject("OnScreenControls", parent);
+        var cues = root.AddComponent<OnScreenCues>();
 
         var stick = new GameObject("Stick", root.transform).AddComponent<OnScreenStick>();
         stick.center = StickCenter;
@@ -122,7 +124,9 @@ public static class GameControls
             // Left of the attack button is 180 degrees; the canvas's y runs down, so up the arc is -y.
             float a = (180f - s.angleDeg) * Mathf.Deg2Rad;
             var c = AttackCenter + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * ArcRadius;
-            AddButton(root, s.control, s.label, c, SmallRadius, s.accent);
+            var b = AddButton(root, s.control, s.label, c, SmallRadius, s.accent);
+            if (s.control == Teleport) cues.teleport = b;
+            else if (s.control == Ki) cues.ki = b;
         }
         return root;
     }

@@ -274,6 +274,10 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     // ---------------------------------------------------------------- drawing
 
     public static readonly Vector4 PauseButtonRect = new(616, 14, 48, 48);
+    /// <summary>The fighters' status panels, top left and top right (x, y, width, height on the canvas).</summary>
+    public static readonly Vector4 P1PanelRect = new(24, 16, 520, 92), P2PanelRect = new(1280 - 24 - 520, 16, 520, 92);
+    /// <summary>The lowest canvas row the top panels cover; the battle camera keeps the fighters below it.</summary>
+    public static float PanelsBottom => MathF.Max(P1PanelRect.Y + P1PanelRect.W, P2PanelRect.Y + P2PanelRect.W);
 
     static bool Inside(Vector2 p, Vector4 r) => p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Z && p.Y <= r.Y + r.W;
 
@@ -313,8 +317,9 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     static void DrawHub(DrawList dl, Hub hub, string name, bool right)
     {
         var id = Matrix3x2.Identity;
-        float x = right ? 1280 - 24 - 520 : 24;
-        dl.RoundedRect(id, x, 16, 520, 92, 14, PanelColor);
+        var panel = right ? P2PanelRect : P1PanelRect;
+        float x = panel.X;
+        dl.RoundedRect(id, x, panel.Y, panel.Z, panel.W, 14, PanelColor);
         float ax = right ? x + 520 - 92 : x;
         dl.RoundedRect(id, ax + 6, 22, 80, 80, 12, new Color(0.2f, 0.25f, 0.4f));
         if (hub.IMG_AVATAR != null)

@@ -6,6 +6,9 @@ namespace KiClash;
 /// <summary>The battle scene: stage templates, fighter templates, camera, HUD, on-screen controls and the match manager.</summary>
 public static class BattleScene
 {
+    /// <summary>Canvas pixels kept free between the HUD's panels and the highest fighter.</summary>
+    const float HudClearance = 10f;
+
     /// <summary>Registers the scene under its build index.</summary>
     public static void Register() => SceneManager.Register(SceneIndex.Battle, "Battle", _ => Build());
 
@@ -25,6 +28,7 @@ public static class BattleScene
         var gui = new GameObject("InGameGUI").AddComponent<InGameGUI>();
         var manager = new GameObject("InGameManager").AddComponent<InGameManager>();
         manager.cameraFx = CameraFxHandle.BuildRig();
+        manager.cameraFx.hudTopInset = InGameGUI.PanelsBottom + HudClearance;
         gui.onScreenControls = GameControls.BuildOnScreenLayout(null);
         gui.p1Name = DisplayName(GameManager.I.player);
         gui.p2Name = DisplayName(GameManager.I.npc);

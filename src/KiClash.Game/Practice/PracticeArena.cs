@@ -71,7 +71,7 @@ public static class PracticeArena
         if (AiPartner.IsMode(dummyMode)) AiPartner.Replace(match);
 
         if (hideFighters) { Hide(player); Hide(dummy); }
-        GameControls.BuildOnScreenLayout(null);
+        GameControls.BuildOnScreenLayout(null).GetComponent<OnScreenCues>().fighter = player;
         new GameObject("PracticeHud").AddComponent<PracticeHud>().match = match;
         if (showControls) match.controls = ControlsPanel.Create();
         return match;

@@ -43,11 +43,24 @@ public sealed class CameraFxHandle : SingletonMono<CameraFxHandle>
     public float targetOrthographicSize;
     public bool showOnlyP1, showOnlyP2;
 
+    /// <summary>Canvas pixels down from the top of the screen that the HUD's panels cover (0: nothing). The
+    /// framing keeps the fighters' bodies below them: it lifts the view until the higher body clears the band
+    /// (never so far that the player's own body leaves the bottom of the view), and lets the view's top go as
+    /// far above the ceiling as the band needs.</summary>
+    public float hudTopInset;
+    /// <summary>World units the drawn fighter reaches beyond its body box (hair and the aura's crown above, the
+    /// feet below).</summary>
+    public const float Headroom = 20f;
+    const float FallbackHalfHeight = FighterTemplate.DefaultHeight * 0.5f;
+    FighterMoveController2D _p1Body, _p2Body;
+
     /// <summary>Starts following the two fighters.</summary>
     public void SetP(Transform p1, Transform p2)
     {
         playerP1 = p1;
         npcP2 = p2;
+        _p1Body = p1 != null ? p1.gameObject.GetComponent<FighterMoveController2D>() : null;
+        _p2Body = p2 != null ? p2.gameObject.GetComponent<FighterMoveController2D>() : null;
         mapInfo = MapInfo.Find();
         mainCamera = GetComponentInChildren<Camera>(true);
         shake = GetComponentInChildren<CameraShake>(true);
@@ -82,18 +95,40 @@ public sealed class CameraFxHandle : SingletonMono<CameraFxHandle>
         float x = MathF.Abs(q.X - c.X) > w ? (q.X < p.X ? p.X - w + 5f : p.X + w - 5f) : (p.X + q.X) * 0.5f;
         float y = MathF.Abs(q.Y - c.Y) > o ? (q.Y < p.Y ? p.Y - o + 20f : p.Y + o - 20f) : (p.Y + q.Y) * 0.5f;
 
+        float skyRoom = 20f;
+        if (hudTopInset > 0f)
+        {
+            float band = hudTopInset / mainCamera.pixelsPerUnit;
+            y = ClearOfHud(y, o, band, p, q);
+            skyRoom = MathF.Max(skyRoom, band + Headroom);
+        }
+
         if (mapInfo != null)
         {
             if (x - w < mapInfo.left - 20f) x = mapInfo.left - 20f + w;
             if (x + w > mapInfo.right + 20f) x = mapInfo.right + 20f - w;
             if (y - o < mapInfo.ground - 60f) y = mapInfo.ground - 60f + o;
-            if (y + o > mapInfo.sky + 20f) y = mapInfo.sky + 20f - o;
+            if (y + o > mapInfo.sky + skyRoom) y = mapInfo.sky + skyRoom - o;
         }
 
         targetPosition = new Vector2(x, y);
         mainCamera.orthographicSize = Mathf.Lerp(o, targetOrthographicSize, dt * ZoomRate);
         _trans.position = Mathf.MoveTowards(c, targetPosition, MaxStep);
     }
+
+    /// <summary>The aim's height moved up just enough that the higher of the framed bodies sits <paramref name="band"/>
+    /// below the view's top; the player's body still keeps its feet inside the view's bottom.</summary>
+    float ClearOfHud(float y, float o, float band, Vector2 p, Vector2 q)
+    {
+        float hp = HalfHeight(showOnlyP2 ? _p2Body : _p1Body), hq = HalfHeight(showOnlyP1 ? _p1Body : _p2Body);
+        float top = MathF.Max(p.Y + hp, q.Y + hq) + Headroom;
+        float need = top + band - o;
+        if (need <= y) return y;
+        float keepPlayer = p.Y - hp - Headroom + o;
+        return MathF.Max(y, MathF.Min(need, keepPlayer));
+    }
+
+    static float HalfHeight(FighterMoveController2D body) => body != null ? body.colliderSize.Y * 0.5f : FallbackHalfHeight;
 
     /// <summary>Puts the camera on its aim at once (the start of a fight).</summary>
     public void SnapToTarget()

@@ -5,12 +5,13 @@ namespace KiClash.Ui;
 /// <summary>
 /// How menu buttons change the screen: play the button's sound, fade the view-switch cover in, and switch
 /// once the screen is covered. The view switched to ends the cover in its WalkedIn (<see cref="EndCover"/>).
-/// Also remembers whether the player steers with keys (then focus goes to a screen's default button).
+/// Also tells whether the player steers with keys (then focus goes to a screen's default button).
 /// </summary>
 public static class UiNav
 {
-    /// <summary>True after a key or pad press, false after the mouse or a finger was used.</summary>
-    public static bool keyMode { get; private set; }
+    /// <summary>True after a key or pad press, false after the mouse or a finger was used (and before either):
+    /// the device in use as the input sampling decides it, the same one the on-screen controls follow.</summary>
+    public static bool keyMode => Input.keysInUse;
 
     /// <summary>Behind the cover: switch forward to a view.</summary>
     public static void Go(ViewIndex view, MenuSoundIndex sound = MenuSoundIndex.CLICK)
@@ -52,18 +53,6 @@ public static class UiNav
         if (always || keyMode) UIEvents.Select(s);
     }
 
-    /// <summary>Called once a frame by the view manager.</summary>
-    internal static void TrackInputMode()
-    {
-        if (Input.GetMouseButtonDown() || (Input.pointerCount > 1 && Input.GetPointer(1).pressedThisFrame)) { keyMode = false; return; }
-        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) ||
-            Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape) ||
-            Input.GetPadButtonDown(PadButton.DpadUp) || Input.GetPadButtonDown(PadButton.DpadDown) ||
-            Input.GetPadButtonDown(PadButton.DpadLeft) || Input.GetPadButtonDown(PadButton.DpadRight) ||
-            Input.GetPadButtonDown(PadButton.A) || Input.GetPadButtonDown(PadButton.B))
-            keyMode = true;
-    }
-
     /// <summary>Back to the start state (tests).</summary>
-    public static void Reset() => keyMode = false;
+    public static void Reset() => Input.ForgetDevice();
 }

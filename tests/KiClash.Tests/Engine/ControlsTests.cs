@@ -292,6 +292,125 @@ public class ControlsTests : EngineTest
         Assert.Equal(1, Controls.widgetCount);
     }
 
+    // ------------------------------------------------------------------ following the device in use
+
+    /// <summary>One press on a device, held for a frame and let go the next.</summary>
+    void PressOn(string device)
+    {
+        switch (device)
+        {
+            case "key": Input.SetKey(Key.J, true); Frames(1); Input.SetKey(Key.J, false); break;
+            case "arrow": Input.SetKey(Key.Left, true); Frames(1); Input.SetKey(Key.Left, false); break;
+            case "pad": Input.SetPadButton(PadButton.X, true); Frames(1); Input.SetPadButton(PadButton.X, false); break;
+            case "stick": Input.SetPadAxis(PadAxis.LeftX, -0.8f); Frames(1); Input.SetPadAxis(PadAxis.LeftX, 0f); break;
+            // A trigger resting at -1 (as some pads report it) and a stick drifting inside the dead zone are no press.
+            case "resting": Input.SetPadAxis(PadAxis.LeftTrigger, -1f); Input.SetPadAxis(PadAxis.RightY, 0.3f); break;
+            case "click": Input.SetMouse(new Vector2(640, 360), true); Frames(1); Input.SetMouse(new Vector2(640, 360), false); break;
+            case "touch": Input.SetPointer(3, new Vector2(640, 200), true); Frames(1); Input.SetPointer(3, new Vector2(640, 200), false); break;
+            // Both in one frame: the click or touch wins.
+            case "key+click":
+                Input.SetKey(Key.J, true); Input.SetMouse(new Vector2(640, 360), true); Frames(1);
+                Input.SetKey(Key.J, false); Input.SetMouse(new Vector2(640, 360), false); break;
+            default: throw new ArgumentException(device);
+        }
+        Frames(1);
+    }
+
+    public static TheoryData<string, bool> DeviceSequences => new()
+    {
+        // presses in order, separated by spaces      shown at the end
+        { "",                                          true },   // nothing pressed yet: a touch-only player sees them
+        { "resting",                                   true },
+        { "key",                                       false },
+        { "arrow",                                     false },
+        { "pad",                                       false },
+        { "stick",                                     false },
+        { "key click",                                 true },
+        { "pad touch",                                 true },
+        { "click key",                                 false },
+        { "touch stick",                               false },
+        { "key+click",                                 true },
+        { "key click resting",                         true },
+    };
+
+    [Theory]
+    [MemberData(nameof(DeviceSequences))]
+    public void The_widgets_show_while_the_pointer_is_the_device_in_use(string presses, bool shown)
+    {
+        NewButton();
+        foreach (var d in presses.Split(' ', StringSplitOptions.RemoveEmptyEntries)) PressOn(d);
+        host.RunSeconds(Controls.OnScreenFade + 0.05f);
+
+        Assert.Equal(shown, Controls.onScreenLive);
+        Assert.Equal(shown ? 1f : 0f, Controls.onScreenAlpha);
+        Assert.Equal(shown, EngineLoop.Render().commandCount > 0);
+        // The menus steer by the same device.
+        Assert.Equal(!shown, KiClash.Ui.UiNav.keyMode);
+
+        // Put away, a press on the button is not taken; shown, it is.
+        Input.SetPointer(1, ButtonAt, true);
+        Frames(1);
+        Assert.True(Controls.GetButtonDown("ATK"), "a touch brings the widgets back and presses the one under it");
+        Assert.True(Controls.onScreenLive);
+    }
+
+    [Fact]
+    public void A_key_press_fades_the_widgets_out_and_lets_go_of_a_held_finger_then_a_touch_fades_them_in()
+    {
+        var b = NewButton();
+        Input.SetPointer(1, ButtonAt, true);
+        Frames(1);
+        Assert.True(b.isPressed);
+
+        Input.SetKey(Key.D, true);
+        Frames(1);
+        Assert.False(b.isPressed);
+        Assert.True(Controls.GetButtonUp("ATK"));
+        // Faded partway after one frame, gone after the fade; a key held on does not bring them back.
+        Assert.InRange(Controls.onScreenAlpha, 0.5f, 0.99f);
+        host.RunSeconds(Controls.OnScreenFade);
+        Assert.Equal(0f, Controls.onScreenAlpha);
+        Assert.Equal(0, EngineLoop.Render().commandCount);
+        Assert.False(Controls.GetButton("ATK"));
+
+        // The finger still down does not count as a new touch; lifting and touching again does.
+        Frames(5);
+        Assert.False(Controls.onScreenLive);
+        Input.SetPointer(1, ButtonAt, false);
+        Frames(1);
+        Input.SetPointer(1, ButtonAt, true);
+        Frames(1);
+        Assert.True(Controls.GetButtonDown("ATK"));
+        Assert.InRange(Controls.onScreenAlpha, 0.01f, 0.5f);
+        host.RunSeconds(Controls.OnScreenFade);
+        Assert.Equal(1f, Controls.onScreenAlpha);
+
+        // The fade runs on real time: a paused fight still puts them away.
+        Time.timeScale = 0f;
+        Input.SetKey(Key.K, true);
+        host.RunSeconds(Controls.OnScreenFade + 0.05f);
+        Assert.Equal(0f, Controls.onScreenAlpha);
+        Time.timeScale = 1f;
+    }
+
+    [Fact]
+    public void A_lit_or_dimmed_button_still_presses_and_draws_its_cue()
+    {
+        var b = NewButton();
+        Frames(1);
+        int plain = EngineLoop.Render().vertexCount;
+        b.cue = ButtonCue.Lit;
+        Frames(1);
+        Assert.True(EngineLoop.Render().vertexCount > plain, "the halo adds to the plain look");
+        b.cue = ButtonCue.Dimmed;
+        Frames(1);
+        var label = Assert.Single(EngineLoop.Render().commands.ToArray(), c => c.kind == DrawKind.Text);
+        Assert.True(label.color.a < 128, "a dimmed button's label is greyed");
+        Input.SetPointer(1, ButtonAt, true);
+        Frames(1);
+        Assert.True(Controls.GetButtonDown("ATK"));
+    }
+
     // ------------------------------------------------------------------ the game's table and layout
 
     [Fact]

@@ -19,6 +19,64 @@ public class DashTests : EngineTest
         Assert.Equal(canEnter, p.dashState.CanEnterState());
     }
 
+    /// <summary>The touch layout's TELE and KI buttons, driven by this player.</summary>
+    static (OnScreenButton tele, OnScreenButton ki) TouchButtons(PlayerControl p)
+    {
+        var root = GameControls.BuildOnScreenLayout(null);
+        root.GetComponent<OnScreenCues>().fighter = p;
+        var buttons = new List<OnScreenButton>();
+        root.GetComponentsInChildren(buttons);
+        return (buttons.Single(b => b.button == GameControls.Teleport), buttons.Single(b => b.button == GameControls.Ki));
+    }
+
+    [Theory]
+    // state   opponent open   KI     TELE             KI button
+    [InlineData("idle", false, 100f, ButtonCue.Dimmed, ButtonCue.Normal)]
+    [InlineData("idle", true, 15f, ButtonCue.Lit, ButtonCue.Normal)]
+    [InlineData("idle", true, 14.9f, ButtonCue.Dimmed, ButtonCue.Normal)]
+    [InlineData("idle", false, 5f, ButtonCue.Dimmed, ButtonCue.Dimmed)]      // too little for a KI blast
+    [InlineData("charge", true, 50f, ButtonCue.Lit, ButtonCue.Dimmed)]       // not yet enough for the ultimate
+    [InlineData("charge", false, 70f, ButtonCue.Dimmed, ButtonCue.Lit)]
+    public void The_touch_buttons_light_when_their_move_can_start_and_dim_when_it_cannot(string state, bool open, float ki,
+        ButtonCue tele, ButtonCue kiCue)
+    {
+        var (p, op) = FighterFixture.Pair(new[] { FighterFixture.Level() });
+        var (teleButton, kiButton) = TouchButtons(p);
+        p.StartFight();
+        if (state == "charge") { Controls.Press(GameControls.Charge); Frames(1); Assert.Same(p.chargeEnergyState, p.currentState); }
+        op.canBeDashAtk = open;
+        p.KI = ki;
+        Frames(1);
+        Assert.Equal(tele, teleButton.cue);
+        Assert.Equal(kiCue, kiButton.cue);
+        Assert.Equal(tele == ButtonCue.Lit, p.dashState.CanEnterState());
+    }
+
+    [Fact]
+    public void The_TELE_cue_follows_the_opening_as_it_opens_closes_and_is_spent()
+    {
+        var (p, op) = FighterFixture.Pair(new[] { FighterFixture.Level() }, new Vector2(-200f, 60f), new Vector2(100f, 80f));
+        var (tele, _) = TouchButtons(p);
+        p.StartFight();
+        p.KI = 20f;
+        Frames(1);
+        Assert.Equal(ButtonCue.Dimmed, tele.cue);
+        op.canBeDashAtk = true;
+        Frames(1);
+        Assert.Equal(ButtonCue.Lit, tele.cue);
+        // The teleport spends 15 of the 20 KI: no second one is possible, so the button dims at once.
+        Controls.Tap(GameControls.Teleport);
+        Frames(1);
+        Assert.Same(p.dashState, p.currentState);
+        Assert.Equal(ButtonCue.Dimmed, tele.cue);
+        p.KI = 40f;
+        Frames(1);
+        Assert.Equal(ButtonCue.Lit, tele.cue);
+        op.canBeDashAtk = false;
+        Frames(1);
+        Assert.Equal(ButtonCue.Dimmed, tele.cue);
+    }
+
     [Fact]
     public void After_the_wait_the_fighter_reappears_beside_the_opponent_facing_it_and_strikes()
     {

@@ -182,6 +182,33 @@ public class EffectsSoundCameraTests : EngineTest
         Assert.Equal(FighterFixture.Ground - 60f + cam.orthographicSize, h.transform.position.Y, 1);
     }
 
+    [Theory]
+    // Fighters well below the ceiling: the band the HUD covers changes nothing, neither the aim nor the zoom.
+    [InlineData(-60f, -60f, -20f, -60f)]
+    [InlineData(-200f, -50f, 120f, 40f)]
+    [InlineData(0f, -55f, 300f, -55f)]
+    [InlineData(100f, 20f, 100f, 40f)]
+    public void Below_the_ceiling_the_HUD_band_leaves_the_framing_as_it_is(float ax, float ay, float bx, float by)
+    {
+        FighterFixture.Stage();
+        Vector2 Settle(float inset)
+        {
+            var a = new GameObject("A").transform; var b = new GameObject("B").transform;
+            a.position = new Vector2(ax, ay); b.position = new Vector2(bx, by);
+            var h = Camera(a, b);
+            h.hudTopInset = inset;
+            host.RunSeconds(2f);
+            var at = h.transform.position;
+            Assert.True(h.mainCamera.orthographicSize > 0f);
+            h.gameObject.SetActive(false);
+            return at;
+        }
+        var plain = Settle(0f);
+        var banded = Settle(118f);
+        Assert.Equal(plain.X, banded.X, 3);
+        Assert.Equal(plain.Y, banded.Y, 3);
+    }
+
     [Fact]
     public void A_shake_moves_the_camera_and_settles_back()
     {

@@ -88,7 +88,6 @@ public sealed class ViewManager : SingletonMono<ViewManager>
 
     protected override void Update()
     {
-        UiNav.TrackInputMode();
         if (!Input.backPressed || UIEvents.textInputActive || GlobalGUI.isCovering) return;
         var dialog = DialogManager.IsInstanceValid ? DialogManager.CurrentDialog() : null;
         if (dialog != null) { dialog.OnBackKey(); return; }
