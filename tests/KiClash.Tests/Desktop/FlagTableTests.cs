@@ -224,13 +224,21 @@ public sealed class DesktopProcessTests : IDisposable
         }
     }
 
+    /// <summary>xvfb-run with its authority file in the test's folder: it then has no folder of its own to clean
+    /// up, whose failure would put its own exit code in place of the game's.</summary>
+    void OwnAuthority(ProcessStartInfo psi)
+    {
+        psi.ArgumentList.Insert(0, "-f");
+        psi.ArgumentList.Insert(1, Path.Combine(_dir, "Xauthority"));
+    }
+
     [WindowFact]
     public void A_screenshot_that_cannot_be_written_exits_1()
     {
         // A folder where the picture's temporary file would go makes the write fail at the last frame.
         var shot = Path.Combine(_dir, "shot.png");
         Directory.CreateDirectory(Path.Combine(_dir, ".shot.tmp.png"));
-        var (code, output) = GameProcess.Run(true, "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "d"));
+        var (code, output) = GameProcess.Run(true, OwnAuthority, "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "d"));
         Assert.True(code == 1, output);
         Assert.Contains($"kiclash: --screenshot: '{shot}' could not be written", output);
         Assert.False(File.Exists(shot));
@@ -241,7 +249,7 @@ public sealed class DesktopProcessTests : IDisposable
     {
         var dir = Path.Combine(_dir, "gallery");
         Directory.CreateDirectory(Path.Combine(dir, "fighter_KAIRO.png"));
-        var (code, output) = GameProcess.Run(true, "--gallery", dir, "--data-dir", Path.Combine(_dir, "g"));
+        var (code, output) = GameProcess.Run(true, OwnAuthority, "--gallery", dir, "--data-dir", Path.Combine(_dir, "g"));
         Assert.True(code == 1, output);
         Assert.Contains("kiclash: --gallery: 1 picture(s) could not be written", output);
         Assert.True(File.Exists(Path.Combine(dir, "fighter_VOLT.png")), "the other pictures are still written");
