@@ -30,6 +30,9 @@ public sealed class RaylibHost
 
     public RaylibRenderer renderer { get; private set; }
 
+    /// <summary>Pictures asked for (the screenshot, the gallery's) that could not be written.</summary>
+    public int failedCaptures { get; private set; }
+
     /// <summary>Seconds from process start to the first presented frame.</summary>
     public double firstFrameSeconds { get; private set; }
 
@@ -124,7 +127,11 @@ public sealed class RaylibHost
                 {
                     Rlgl.DrawRenderBatchActive();
                     while (ScreenCapture.TryTake(out var req))
-                        ScreenCapture.Report(req.path, SaveScreenshot(req.path, req.x, req.y, req.width, req.height));
+                    {
+                        bool saved = SaveScreenshot(req.path, req.x, req.y, req.width, req.height);
+                        if (!saved) failedCaptures++;
+                        ScreenCapture.Report(req.path, saved);
+                    }
                 }
                 Raylib_cs.Raylib.EndDrawing();
                 drawn++;

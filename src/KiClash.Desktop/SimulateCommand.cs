@@ -6,7 +6,7 @@ namespace KiClash.Desktop;
 /// <summary>--simulate N: fights of the built-in player against the AI, headless, one JSON line each.</summary>
 public static class SimulateCommand
 {
-    public static int Run(Options o)
+    public static int Run(Options o, TextWriter stdout)
     {
         bool tempDir = string.IsNullOrEmpty(o.dataDir) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("KICLASH_DATA_DIR"));
         string dir = tempDir ? Path.Combine(Path.GetTempPath(), "kiclash-sim-" + Guid.NewGuid().ToString("N")) : o.ResolveDataDir();
@@ -31,7 +31,7 @@ public static class SimulateCommand
             using (var sim = new Simulator(settings, host))
             {
                 sim.seed = seed;
-                summary = sim.Run(Console.Out);
+                summary = sim.Run(stdout);
             }
             EngineLoop.Quit();
             return summary.errors > 0 ? 1 : 0;

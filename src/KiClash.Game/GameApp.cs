@@ -24,18 +24,14 @@ public static class GameApp
         public string galleryDir;
         /// <summary>Play one self-running exchange (see Practice.Showcase) instead of the game.</summary>
         public string showcase;
-        // ---- battle
         /// <summary>Start straight in a match: the settings below pick it.</summary>
         public bool battle;
         public string npcKey;
         public int map;
         public GameMode mode = GameMode.ARCADE;
         public GameDifficult difficulty = GameDifficult.MEDIUM;
-        // ---- end battle
-        // ---- autopilot
         /// <summary>The built-in player plays the player's fighter in every battle.</summary>
         public bool autopilot;
-        // ---- end autopilot
     }
 
     public const int TitleCardScene = 0;
@@ -64,21 +60,14 @@ public static class GameApp
         GameWiring.Connect();
         Content.SoundBank.WarmUp();
         _ = AudioManager.I; // the sound layer lives from here to exit
-        // ---- interface preview
         if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
-        // ---- end interface preview
         var s = _settings;
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
-        // ---- boot scene
         Boot.BootScene.Register();
-        // ---- end boot scene
         SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
         SceneManager.Register(ShowcaseScene, "Showcase", _ => Practice.Showcase.Build(s.showcase, s.playerKey));
-        // ---- autopilot
         if (s.autopilot) Sim.PlayerBot.AttachToBattles();
-        // ---- end autopilot
-        // ---- battle
         BattleScene.Register();
         if (s.battle)
         {
@@ -94,7 +83,6 @@ public static class GameApp
             }));
             return;
         }
-        // ---- end battle
         SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.showcase != null ? ShowcaseScene : s.practice ? PracticeScene : TitleCardScene);
     }
 

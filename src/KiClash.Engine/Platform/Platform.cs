@@ -39,8 +39,11 @@ public static class Platform
         _deviceIdOverride = id;
     }
 
-    static bool IsValidDeviceId(string id)
+    /// <summary>True for an id the game takes: 1 to 64 letters, digits, '-' or '_' (it keys the save store and is
+    /// stored in a file of its own, so it never holds a separator or a dot).</summary>
+    public static bool IsValidDeviceId(string id)
     {
+        if (id == null) return false;
         if (id.Length is 0 or > 64) return false;
         foreach (char c in id)
             if (!(char.IsAsciiLetterOrDigit(c) || c == '-' || c == '_')) return false;

@@ -16,9 +16,8 @@ public static class TitleCard
         new GameObject("Backdrop").AddComponent<TitleBackdrop>();
         new GameObject("Title").AddComponent<TitleText>();
         new GameObject("Sparks").AddComponent<SparkEmitter>();
-        // ---- boot scene: move on after a moment
+        // The boot scene takes over after a moment.
         Boot.BootScene.ChainFromTitleCard();
-        // ---- end boot scene
     }
 }
 

@@ -19,7 +19,7 @@ public sealed class SimulateFlagTests
         var (code, output) = GameProcess.Run(false, args);
         Assert.Equal(2, code);
         Assert.Contains(why, output);
-        Assert.Contains("Usage: kiclash", output);
+        Assert.DoesNotContain("Usage: kiclash", output);
     }
 
     [Fact]

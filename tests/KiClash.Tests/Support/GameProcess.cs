@@ -40,7 +40,10 @@ public static class GameProcess
     }
 
     /// <summary>Runs the game with the flags; under xvfb-run when <paramref name="window"/>. Returns exit code and output.</summary>
-    public static (int code, string output) Run(bool window, params string[] args)
+    public static (int code, string output) Run(bool window, params string[] args) => Run(window, null, args);
+
+    /// <summary>As <see cref="Run(bool, string[])"/>, with the child's start (its environment, say) adjusted just before.</summary>
+    public static (int code, string output) Run(bool window, Action<ProcessStartInfo> setup, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
@@ -50,6 +53,7 @@ public static class GameProcess
         }
         else psi.FileName = Executable;
         foreach (var a in args) psi.ArgumentList.Add(a);
+        setup?.Invoke(psi);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();

@@ -49,11 +49,12 @@ public class DesktopFlagTests : IDisposable
     [InlineData("--frames")]
     [InlineData("--screenshot", "x.png")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "x.png")]
-    public void Bad_flags_print_usage_and_exit_2(params string[] args)
+    public void Bad_flags_print_one_line_and_exit_2(params string[] args)
     {
         var (code, output) = GameProcess.Run(false, args);
         Assert.Equal(2, code);
-        Assert.Contains("Usage: kiclash", output);
+        Assert.StartsWith("kiclash: ", output);
+        Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
     [Fact]
