@@ -128,6 +128,10 @@ public class PlayerControl : BaseCharacter
         RegisterHitEffects();
     }
 
+    /// <summary>True when a TELEPORT press would start the teleport strike now: the opponent is open to it and
+    /// the KI pays for it. Cheap and allocation-free, for the HUD to dim the button.</summary>
+    public bool CanTeleport => dashState != null && dashState.CanEnterState();
+
     // ---------------------------------------------------------------- the frame
 
     public override void StartFight() => ChangeState(idleState);
