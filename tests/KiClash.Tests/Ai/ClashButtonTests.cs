@@ -8,8 +8,12 @@ public sealed class ClashButtonTests : AiTest
 {
     InGameGUI gui;
 
+    /// <summary>An AI record of the shipped table, so building the opponent needs no fallback.</summary>
+    static void DrawnRecord() => GameManager.I.enemyAILv = 1;
+
     void Clash(string npcUltimate, bool playerClashes)
     {
+        DrawnRecord();
         Setup(new[] { FighterFixture.Level("N_1", ultimate: npcUltimate) });
         gui = new GameObject("hud").AddComponent<InGameGUI>();
         Assert.Same(gui, FightLinks.gui);
@@ -55,6 +59,7 @@ public sealed class ClashButtonTests : AiTest
     public void Out_tapping_the_opponents_beam_takes_the_button_away_while_the_winning_beam_flies_on()
     {
         var lv = SkillFixture.Level(endTime: 0.6f);
+        DrawnRecord();
         Setup(new[] { SkillFixture.Level(endTime: 0.6f) }, distance: 300f);
         player.InitFighter(new[] { lv });
         Place(300f);

@@ -7,6 +7,8 @@ namespace KiClash.Tests.Battle;
 /// <summary>A real battle scene from the shipped tables: the first fighter against the second on the first stage.</summary>
 public abstract class BattleTest : EngineTest
 {
+    /// <summary>The id of a record of the shipped AI table, for a test whose opponent should need no fallback.</summary>
+    protected const int ShippedAiRecord = 7;
     protected bool viewOpen;
     protected InGameManager manager => InGameManager.I;
     protected InGameGUI gui => InGameGUI.I;
@@ -163,6 +165,7 @@ public sealed class ProfileDifficultyTests : BattleTest
     public void Hp_and_damage_follow_the_profiles_difficulty_whatever_the_match_says(GameDifficult profile, GameDifficult match,
         float playerFactor, float npcFactor, int taken)
     {
+        GameManager.I.enemyAILv = ShippedAiRecord;
         StartBattle(match, profile: profile);
         Assert.Equal(match, GameManager.I.gameDifficult);
         var records = ConfigDataManager.configFighter.records;

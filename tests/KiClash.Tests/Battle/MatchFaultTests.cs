@@ -121,6 +121,7 @@ public sealed class SurvivalFallenBodyTests : BattleTest
     public void A_blow_on_the_fallen_body_after_the_next_opponent_arrived_leaves_the_new_opponents_bar_alone()
     {
         AIControl.rollOverride = () => 99; // an opponent that does little of its own
+        GameManager.I.enemyAILv = ShippedAiRecord;
         StartBattle(mode: GameMode.SURVIVAL);
         host.RunSeconds(4f);
         var fallen = (NpcControl)manager.npcP2;
