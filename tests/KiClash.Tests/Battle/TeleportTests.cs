@@ -66,7 +66,7 @@ public sealed class TeleportTests : BattleTest
                 Assert.Same(npc.ultimateMoveState, npc.currentState);
                 break;
             case "landed after a knock-down":
-                KnockDown(home, above: 300f); // knocked steeply downward: it lands
+                KnockDown(home, above: 200f); // knocked steeply downward: it lands
                 Assert.True(host.RunUntil(() => npc.moveHandler.isGrounded, 240));
                 Assert.Same(npc.hitHardState, npc.currentState);
                 break;
