@@ -222,8 +222,8 @@ static class NpcClashPush
         npc.aiControl.CompleteTask();
     }
 
-    /// <summary>The push button is the player's: the opponent's clash ending takes it away only when the
-    /// player's own clash is over too.</summary>
+    /// <summary>The push button is the player's: the opponent's move ending in a clash (its beam may fly on)
+    /// takes it away only when the player's own clash is over too. A lost clash takes it away at once.</summary>
     public static void HidePushButton(NpcControl npc)
     {
         if (npc._oppenent?.currentState is PlayerUltimateMoveState { hitUltimateMove: true }) return;

@@ -128,6 +128,10 @@ public class PlayerControl : BaseCharacter
         RegisterHitEffects();
     }
 
+    /// <summary>True when a TELEPORT press would start the teleport strike now: the opponent is open to it and
+    /// the KI pays for it. Cheap and allocation-free, for the HUD to dim the button.</summary>
+    public bool CanTeleport => dashState != null && dashState.CanEnterState();
+
     // ---------------------------------------------------------------- the frame
 
     public override void StartFight() => ChangeState(idleState);
@@ -158,10 +162,11 @@ public class PlayerControl : BaseCharacter
     public override void OnWin() => ChangeState(winState);
 
     /// <summary>The fall: the match and HUD are told, the opponent wins, the dead state starts, then the
-    /// fighter is marked dead. A fighter already down is not put through it again.</summary>
+    /// fighter is marked dead. A fighter already down is not put through it again, and a blow on its body
+    /// touches nothing: in survival the HP bar it used belongs to the next opponent by then.</summary>
     public override void OnDead()
     {
-        if (_isDead) { hub?.SetHp(0f); return; }
+        if (_isDead) return;
         AnnounceDeath();
         ChangeState(deadState);
         base.OnDead();

@@ -112,6 +112,7 @@ public static class BattleScene
         public static readonly BattleSettings Instance = new();
         public bool isSoundOn => DataManager.I.isSoundOn;
         public bool isVibrateOn => DataManager.I.isVibrateOn;
-        public bool isHellDifficulty => GameManager.I.gameDifficult == GameDifficult.HELL;
+        // The same stored difficulty as the HP factors, so one fight never scales by two difficulties.
+        public bool isHellDifficulty => InGameManager.profileDifficulty() == GameDifficult.HELL;
     }
 }

@@ -195,6 +195,8 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         yield return null;
         var fallen = npcP2;
         CreateNPC();
+        // The right-hand panel is the new opponent's now: nothing that still reaches the body may write to it.
+        fallen.hub = null;
         npcP2.transform.position = fallen.transform.position + new System.Numerics.Vector2(0f, 30f);
         playerP1._oppenent = npcP2;
         npcP2._oppenent = playerP1;

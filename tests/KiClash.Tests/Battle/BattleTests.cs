@@ -7,23 +7,32 @@ namespace KiClash.Tests.Battle;
 /// <summary>A real battle scene from the shipped tables: the first fighter against the second on the first stage.</summary>
 public abstract class BattleTest : EngineTest
 {
+    /// <summary>The id of a record of the shipped AI table, for a test whose opponent should need no fallback.</summary>
+    protected const int ShippedAiRecord = 7;
     protected bool viewOpen;
     protected InGameManager manager => InGameManager.I;
     protected InGameGUI gui => InGameGUI.I;
 
     /// <summary>Loads the battle. With <paramref name="realViews"/> the opening waits for the real view manager
-    /// instead of the test's <see cref="viewOpen"/> switch.</summary>
+    /// instead of the test's <see cref="viewOpen"/> switch. <paramref name="profile"/> stores a difficulty in
+    /// the player's profile and lets the match read it from there as the game does (by default the match
+    /// reads <paramref name="difficulty"/>).</summary>
     protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true, GameMode mode = GameMode.ARCADE,
-        bool realViews = false)
+        bool realViews = false, GameDifficult? profile = null, int npc = 1)
     {
         BattleScene.EnsureTables();
         GameDataManager.I.ShowControlTutorial = helpSeen;
         if (!realViews) InGameManager.noViewOpen = () => !viewOpen;
-        InGameManager.profileDifficulty = () => difficulty;
+        if (profile is { } stored)
+        {
+            DataManager.I.LoadSaveGameData();
+            DataManager.I.saveData.gameDifficult = stored;
+        }
+        else InGameManager.profileDifficulty = () => difficulty;
         InGameManager.leaveScene = () => { };
         var gm = GameManager.I;
         gm.player = 0;
-        gm.npc = 1;
+        gm.npc = npc;
         gm.map = 0;
         gm.gameMode = mode;
         gm.gameDifficult = difficulty;
@@ -142,6 +151,32 @@ public sealed class HpFactorTests : BattleTest
         Assert.Equal((int)(authored * 1.25f), a[0].maxHP);
         Assert.Equal((int)(authored * 0.5f), b[0].maxHP);
         Assert.NotSame(a[0], b[0]);
+    }
+}
+
+public sealed class ProfileDifficultyTests : BattleTest
+{
+    [Theory]
+    // difficulty stored in the profile, difficulty of the match -> the player's and the opponent's HP factors,
+    // HP a 33-damage hit takes from the player
+    [InlineData(GameDifficult.HELL, GameDifficult.EASY, 1f, 1.25f, 39)]
+    [InlineData(GameDifficult.EASY, GameDifficult.HELL, 1.25f, 0.5f, 33)]
+    [InlineData(GameDifficult.HARD, GameDifficult.HELL, 1f, 1f, 33)]
+    public void Hp_and_damage_follow_the_profiles_difficulty_whatever_the_match_says(GameDifficult profile, GameDifficult match,
+        float playerFactor, float npcFactor, int taken)
+    {
+        GameManager.I.enemyAILv = ShippedAiRecord;
+        StartBattle(match, profile: profile);
+        Assert.Equal(match, GameManager.I.gameDifficult);
+        var records = ConfigDataManager.configFighter.records;
+        var p = (PlayerControl)manager.playerP1;
+        Assert.Equal((int)(CharacterInfo.LoadLevels(records[0].GetLevelData())[0].maxHP * playerFactor), p.maxHP);
+        Assert.Equal((int)(CharacterInfo.LoadLevels(records[1].GetLevelData())[0].maxHP * npcFactor), manager.npcP2.maxHP);
+
+        host.RunSeconds(4f);
+        int before = p.HP;
+        p.OnGetDame(33);
+        Assert.Equal(before - taken, p.HP);
     }
 }
 

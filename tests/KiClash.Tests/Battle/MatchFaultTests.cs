@@ -114,3 +114,35 @@ public sealed class MatchMuteTests : BattleTest
         Assert.Equal(plays, t.gameObject.GetComponent<AutoPlayAudio>().source.isPlaying);
     }
 }
+
+public sealed class SurvivalFallenBodyTests : BattleTest
+{
+    [Fact]
+    public void A_blow_on_the_fallen_body_after_the_next_opponent_arrived_leaves_the_new_opponents_bar_alone()
+    {
+        AIControl.rollOverride = () => 99; // an opponent that does little of its own
+        GameManager.I.enemyAILv = ShippedAiRecord;
+        StartBattle(mode: GameMode.SURVIVAL);
+        host.RunSeconds(4f);
+        var fallen = (NpcControl)manager.npcP2;
+        fallen.OnGetDame(fallen.HP + 50);
+        Assert.True(fallen.isDead);
+        Assert.True(host.RunUntil(() => manager.npcP2 != fallen, 240), "the next opponent never came");
+        var next = (NpcControl)manager.npcP2;
+        Frames(2);
+        next.OnGetDame(10);
+        float shown = (float)next.HP / next.maxHP;
+        Assert.Equal(shown, gui.p2Hub.IMG_HP, 4);
+
+        // The player's blows still reach the body lying there.
+        var p = (PlayerControl)manager.playerP1;
+        var blow = p.GetHitData(HitDataIndexName.ATK_COMBO_1);
+        fallen.OnGetHit(blow, fallen.transform.position);
+        fallen.OnGetDame(500);
+
+        Assert.Equal(shown, gui.p2Hub.IMG_HP, 4);
+        Assert.Equal(next.maxHP - 10, next.HP);
+        Assert.True(fallen.isDead);
+        Assert.Single(GameManager.I.arcadeLastEnemy); // no second death handling either
+    }
+}

@@ -38,7 +38,6 @@ public class UltimateMoveTests : EngineTest
 
     [Theory]
     [InlineData(SkillTemplates.SolrayPath)]
-    [InlineData(SkillTemplates.PowerOrbPath)]
     public void Skill_that_reaches_the_opponent_deals_five_light_hits_then_the_final_hit_and_ends_the_move(string skill)
     {
         var (p, op, _) = SkillFixture.Pair(SkillFixture.Level(skill: skill, endTime: 8f));
@@ -51,6 +50,38 @@ public class UltimateMoveTests : EngineTest
         for (int i = 1; i < 5; i++) Assert.True(op.hits[i].time - op.hits[i - 1].time > 0.15f);
         // The move's exit took its skill back.
         Assert.Empty(SkillFixture.Active<BaseSkill>());
+    }
+
+    [Theory]
+    // how fast the opponent moves along the ball's way (units per second; the ball rolls at 170 and the two
+    // overlap over 93.8 units) -> light hits, final hit
+    [InlineData(0f, 4, false)]     // standing: the ball rolls through it in 0.55 s
+    [InlineData(-170f, 2, false)]  // walking into it
+    [InlineData(250f, 0, false)]   // fleeing faster than it rolls: never caught
+    [InlineData(150f, 5, true)]    // fleeing slower: the ball creeps through it and lands everything
+    public void Energy_ball_rolls_on_through_the_opponent_and_lands_the_hits_that_fall_while_they_overlap(float opSpeed, int light, bool final)
+    {
+        var (p, op, _) = SkillFixture.Pair(SkillFixture.Level(skill: SkillTemplates.PowerOrbPath, endTime: 8f),
+            opAt: new Vector2(0f, FighterFixture.StandY));
+        SkillFixture.Ultimate(p);
+        var s = State(p);
+        Assert.True(host.RunUntil(() => s.superSkill != null, 60));
+        var orb = (PowerOrb)s.superSkill;
+        float step = 170f / 60f;
+        float lastX = orb.transform.position.X;
+        for (int i = 0; i < 360 && !orb.isEndSkill && p.currentState == s; i++)
+        {
+            op.transform.position += new Vector2(opSpeed / 60f, 0f);
+            Frames(1);
+            if (orb.isEndSkill) break;
+            // Touching a fighter or not, the ball keeps its speed.
+            Assert.Equal(step, orb.transform.position.X - lastX, 3);
+            lastX = orb.transform.position.X;
+        }
+        Assert.Equal(light, op.Count(HitDataIndexName.ULTIMATE_MOVE_1));
+        Assert.Equal(final ? 1 : 0, op.Count(HitDataIndexName.ULTIMATE_MOVE_0));
+        for (int i = 1; i < op.hits.Count; i++) Assert.True(op.hits[i].time - op.hits[i - 1].time > 0.15f || i == 5);
+        if (final) Assert.Same(p.idleState, p.currentState);
     }
 
     [Fact]

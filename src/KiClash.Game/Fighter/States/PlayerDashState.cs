@@ -45,7 +45,8 @@ public class PlayerDashState : PlayerState
 
     /// <summary>Comes out of the teleport beside the opponent and strikes. The arena's walls and ceiling do not
     /// hold the arrival point (the next movement brings the fighter back); the ground does, so nobody lands
-    /// inside it.</summary>
+    /// inside it. The contacts are measured again at the arrival point before the fighter turns: one that left
+    /// the ground must lean toward the opponent, or a strike from above swings over its head.</summary>
     void Reappear()
     {
         var op = _parent._oppenent;
@@ -54,6 +55,7 @@ public class PlayerDashState : PlayerState
         var d = mover.CalDashPosition(opPos);
         _parent._trans.position = opPos + d;
         mover.KeepAboveGround();
+        mover.RefreshContacts();
         _parent.UpdateFacingEnemy();
         _parent.PlayAnimation(StrikeFor(d));
         _parent.animator?.CutToCurrent();

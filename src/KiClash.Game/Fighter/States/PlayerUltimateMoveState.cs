@@ -155,10 +155,11 @@ public class PlayerUltimateMoveState : PlayerTimedState
         TrackingManager.I.TrackEvent(TrackingManager.PUSH_BTN);
     }
 
-    /// <summary>The clash is lost: the push button goes and the fighter takes its own lose hit (once).</summary>
+    /// <summary>The clash is lost: it is decided, so the push button goes at once whichever side lost, and the
+    /// fighter takes its own lose hit (once).</summary>
     protected void LoseClash()
     {
-        HidePushButton();
+        FightLinks.gui?.ShowPushButton(false);
         if (_lost) return;
         _lost = true;
         var hit = _parent.GetHitData(HitDataIndexName.ULTIMATE_MOVE_LOSE);

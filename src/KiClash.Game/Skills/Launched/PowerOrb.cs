@@ -4,8 +4,9 @@ using KiClash.Engine;
 namespace KiClash;
 
 /// <summary>
-/// The energy ball: grows in at the hand, then rolls slowly along its right axis, burning through KI blasts
-/// and dealing five light hits and the final hit to the fighter it reaches. It does not clash with beams.
+/// The energy ball: grows in at the hand, then rolls slowly along its right axis at its own speed, burning
+/// through KI blasts. A fighter it rolls through takes a light hit at most every 0.15 s while they overlap;
+/// after five of them the next contact is the final hit. It does not clash with beams.
 /// </summary>
 public sealed class PowerOrb : BaseSkill, IPoolable
 {
@@ -33,8 +34,6 @@ public sealed class PowerOrb : BaseSkill, IPoolable
     public float endTimeStamp = -1f;
 
     SpawnPool _pool;
-    /// <summary>The ball touched a fighter last frame and grinds on it instead of rolling through.</summary>
-    bool _holding;
     Vector2 _graphicScale = Vector2.One;
     UltimateHitCounter _hits;
     AudioSource _audio;
@@ -91,14 +90,15 @@ public sealed class PowerOrb : BaseSkill, IPoolable
         oppSpeed = 0f;
         mCollider = GetComponent<BoxCollider2D>();
         isStartMove = true;
-        _holding = false;
     }
 
     protected override void Update()
     {
         Grow();
         if (isEndSkill || !isStartMove) return;
-        if (!_holding) transform.position += transform.right * (moveSpeed * Time.deltaTime);
+        // It rolls on at its own speed, through whoever it touches: a fighter standing in its way takes the
+        // hits that fall while the two overlap.
+        transform.position += transform.right * (moveSpeed * Time.deltaTime);
         Probe();
         var p = transform.position;
         if (!isEndSkill && (MathF.Abs(p.X) > Bounds || MathF.Abs(p.Y) > Bounds)) Finish();
@@ -121,7 +121,6 @@ public sealed class PowerOrb : BaseSkill, IPoolable
 
     void Probe()
     {
-        _holding = false;
         int n = Physics2D.OverlapBoxNonAlloc(transform.position, boxSize, transform.rotation, _results, targetMask);
         for (int i = 0; i < n && !isEndSkill; i++)
         {
@@ -131,7 +130,6 @@ public sealed class PowerOrb : BaseSkill, IPoolable
             if (c.CompareTag(KI_BEAM)) continue;
             var victim = HurtBoxOwner(c);
             if (victim == null) continue;
-            _holding = true;
             HitVictim(victim, transform.position);
         }
     }
