@@ -4,14 +4,27 @@ using KiClash.Ui;
 
 namespace KiClash;
 
-/// <summary>The full-screen page of the controls (from the pause screen, and before the first fight). Its
-/// close button goes back to the view it was opened from.</summary>
+/// <summary>The full-screen page of the controls (from the pause screen, and before the first fight). BACK,
+/// the close icon, Escape and a pad's B go back to the view it was opened from; opened straight over the
+/// fight, with nothing to go back to, they go back to the fight. BACK has the focus, so Enter or a pad's A
+/// press it.</summary>
 public sealed class HelpView : View
 {
-    public override void WalkedIn() => UiNav.EndCover();
+    bool _closing;
 
+    public override void Setup(ViewParams viewParams) => _closing = false;
+
+    public override void WalkedIn()
+    {
+        UiNav.EndCover();
+        UiNav.FocusDefault(defaultSelection, true);
+    }
+
+    /// <summary>Once per showing: a second press while the page leaves changes nothing.</summary>
     public void OnClose()
     {
+        if (_closing) return;
+        _closing = true;
         UiHooks.PlaySound(MenuSoundIndex.BACK);
         ViewManager.SwitchPrevious(null, null);
     }
