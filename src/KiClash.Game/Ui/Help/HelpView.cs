@@ -10,6 +10,9 @@ namespace KiClash;
 /// press it.</summary>
 public sealed class HelpView : View
 {
+    /// <summary>The close icon at the top right (BACK is <see cref="View.defaultSelection"/>).</summary>
+    public Button closeButton;
+
     bool _closing;
 
     public override void Setup(ViewParams viewParams) => _closing = false;
@@ -55,6 +58,7 @@ public sealed class HelpView : View
 
         var close = UiKit.IconButton(t, IconKind.Close, v.OnClose, 64f);
         close.At(Anchors.TopRight, new Vector2(-40f, 34f), new Vector2(64f, 64f));
+        v.closeButton = close;
 
         ControlsSheet.Build(t, new Vector2(40f, 146f), new Vector2(1200f, 470f));
 
