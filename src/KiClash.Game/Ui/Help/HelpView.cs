@@ -50,20 +50,20 @@ public sealed class HelpView : View
         back.focus = new Vector2(0.5f, 0.2f);
         back.sparkCount = 24;
 
-        var title = UiKit.Title(t, "CONTROLS", 64f);
+        var title = UiKit.Title(t, "CONTROLS", 58f);
         title.alignment = TextAnchor.MiddleLeft;
-        title.At(Anchors.TopLeft, new Vector2(44f, 22f), new Vector2(520f, 84f));
-        var sub = UiKit.Label(t, "Keyboard, gamepad or touch: fight your way.", 24f, TextAnchor.MiddleLeft, color: GameTheme.textDim);
-        sub.At(Anchors.TopLeft, new Vector2(48f, 98f), new Vector2(700f, 32f));
+        title.At(Anchors.TopLeft, new Vector2(44f, 14f), new Vector2(360f, 76f));
+        var sub = UiKit.Label(t, "Keyboard, gamepad or touch: fight your way.", 23f, TextAnchor.MiddleLeft, color: GameTheme.textDim);
+        sub.At(Anchors.TopLeft, new Vector2(420f, 36f), new Vector2(640f, 40f));
 
-        var close = UiKit.IconButton(t, IconKind.Close, v.OnClose, 64f);
-        close.At(Anchors.TopRight, new Vector2(-40f, 34f), new Vector2(64f, 64f));
+        var close = UiKit.IconButton(t, IconKind.Close, v.OnClose, 60f);
+        close.At(Anchors.TopRight, new Vector2(-40f, 22f), new Vector2(60f, 60f));
         v.closeButton = close;
 
-        ControlsSheet.Build(t, new Vector2(40f, 146f), new Vector2(1200f, 470f));
+        ControlsSheet.Build(t, new Vector2(40f, 100f), new Vector2(1200f, 534f));
 
-        var ok = UiKit.Button(t, "BACK", v.OnClose, ButtonStyle.Primary, new Vector2(260f, 76f), IconKind.ArrowLeft);
-        ok.At(Anchors.Bottom, new Vector2(0f, -22f), new Vector2(260f, 76f));
+        var ok = UiKit.Button(t, "BACK", v.OnClose, ButtonStyle.Primary, new Vector2(250f, 66f), IconKind.ArrowLeft);
+        ok.At(Anchors.Bottom, new Vector2(0f, -12f), new Vector2(250f, 66f));
         v.defaultSelection = ok;
         return v.gameObject;
     }
