@@ -104,6 +104,49 @@ public class HelpSheetTests : UiTest
         }
     }
 
+    public static TheoryData<string, bool> DialogWaysOut()
+    {
+        var data = new TheoryData<string, bool>();
+        foreach (var way in new[] { "Escape", "Enter", "pad B", "click GOT IT", "click close" })
+        {
+            data.Add(way, false);
+            data.Add(way, true);
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(DialogWaysOut))]
+    public void Every_way_out_of_the_help_dialog_closes_it_alone(string way, bool overAnother)
+    {
+        _ = views;
+        _ = DialogManager.I;
+        Frames(3);
+        Settle();
+        if (overAnother) DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = "below" });
+        DialogManager.Show(DialogIndex.HelpDialog);
+        host.RunSeconds(0.5f);
+        var help = (HelpDialog)DialogManager.CurrentDialog();
+        switch (way)
+        {
+            case "Escape": Tap(Key.Escape); break;
+            case "Enter": Tap(Key.Enter); break;
+            case "pad B":
+                Input.SetPadConnected(true);
+                Input.SetPadButton(PadButton.B, true); Frames(1); Input.SetPadButton(PadButton.B, false); Frames(1);
+                Input.SetPadConnected(false);
+                break;
+            default:
+                var at = (way == "click close" ? help.closeButton : help.defaultSelection).gameObject.rectTransform.canvasRect.center;
+                Input.SetMouse(at, true); Frames(1); Input.SetMouse(at, false); Frames(1);
+                break;
+        }
+        Assert.Equal(overAnother ? 1 : 0, DialogManager.openCount);
+        Assert.Equal(overAnother ? DialogIndex.MessageDialog : DialogIndex.None, DialogManager.CurrentDialog()?.dialogID ?? DialogIndex.None);
+        Assert.IsType<EmptyView>(views.currentView);
+        Assert.Empty(errors);
+    }
+
     static bool Inside(Rect r, Rect box) =>
         r.x >= box.x - 1f && r.y >= box.y - 1f && r.xMax <= box.xMax + 1f && r.yMax <= box.yMax + 1f;
 
