@@ -12,9 +12,9 @@ namespace KiClash.Ui;
 public static class ControlsSheet
 {
     // The chips' height, set for each sheet from the room its rows get.
-    static float ChipHeight = 40f;
+    static float _chipHeight = 40f;
     const float ChipGap = 6f;
-    static float Scale => ChipHeight / 40f;
+    static float Scale => _chipHeight / 40f;
     static float LabelSize => 20f * Scale;
 
     /// <summary>A move made of the bound controls rather than bound itself: pressed (or held) together, in order.</summary>
@@ -122,7 +122,7 @@ public static class ControlsSheet
 
         var rows = Rows();
         float rowH = MathF.Min(50f, MathF.Floor((size.Y - head - pad * 2f) / rows.Count));
-        ChipHeight = MathF.Min(40f, rowH - 4f);
+        _chipHeight = MathF.Min(40f, rowH - 4f);
         float y = head + pad;
         for (int i = 0; i < rows.Count; i++, y += rowH)
         {
@@ -139,7 +139,7 @@ public static class ControlsSheet
             name.wrap = false;
             name.bestFit = true;
             name.minSize = 13f;
-            float chipY = y + (rowH - ChipHeight) * 0.5f;
+            float chipY = y + (rowH - _chipHeight) * 0.5f;
             Chips(t, rows[i].keys, new Vector2(actionW, chipY));
             Chips(t, rows[i].pads, new Vector2(actionW + keyW, chipY));
         }
@@ -173,9 +173,9 @@ public static class ControlsSheet
 
     static float Word(Transform parent, string word, float x, float y, float width)
     {
-        var l = UiKit.Label(parent, word, MathF.Min(19f, ChipHeight * 0.55f), TextAnchor.MiddleCenter, bold: word == "+", color: GameTheme.textDim);
+        var l = UiKit.Label(parent, word, MathF.Min(19f, _chipHeight * 0.55f), TextAnchor.MiddleCenter, bold: word == "+", color: GameTheme.textDim);
         l.wrap = false;
-        l.At(Anchors.TopLeft, new Vector2(x, y), new Vector2(width, ChipHeight));
+        l.At(Anchors.TopLeft, new Vector2(x, y), new Vector2(width, _chipHeight));
         return x + width;
     }
 
@@ -189,7 +189,7 @@ public static class ControlsSheet
             case InputSource.PadButton: return Pad(parent, b.padButton, at);
             case InputSource.PadButtonPair:
                 if (IsDpad(b.padButton) && IsDpad(b.negativePadButton))
-                    return Glyph(parent, GlyphKind.DPad, "", at, ChipHeight, g => g.dpadMask = DpadBit(b.padButton) | DpadBit(b.negativePadButton));
+                    return Glyph(parent, GlyphKind.DPad, "", at, _chipHeight, g => g.dpadMask = DpadBit(b.padButton) | DpadBit(b.negativePadButton));
                 return Pad(parent, b.padButton, new Vector2(Pad(parent, b.negativePadButton, at) + 4f, at.Y));
             default:
                 return Axis(parent, b.padAxis, at);
@@ -203,9 +203,9 @@ public static class ControlsSheet
             Engine.Key.Left => IconKind.ArrowLeft, Engine.Key.Right => IconKind.ArrowRight,
             Engine.Key.Up => IconKind.ArrowUp, Engine.Key.Down => IconKind.ArrowDown, _ => IconKind.None,
         };
-        if (arrow != IconKind.None) return Glyph(parent, GlyphKind.Key, "", at, ChipHeight, g => g.arrow = arrow);
+        if (arrow != IconKind.None) return Glyph(parent, GlyphKind.Key, "", at, _chipHeight, g => g.arrow = arrow);
         string label = InputBinding.KeyName(k);
-        float w = MathF.Max(ChipHeight, Font.textBold.Measure(label, LabelSize).X + 22f * Scale);
+        float w = MathF.Max(_chipHeight, Font.textBold.Measure(label, LabelSize).X + 22f * Scale);
         return Glyph(parent, GlyphKind.Key, label, at, w, null, dark: true);
     }
 
@@ -218,14 +218,14 @@ public static class ControlsSheet
             case PadButton.X: return Face(parent, "X", new Color(0.26f, 0.52f, 1f), at);
             case PadButton.Y: return Face(parent, "Y", new Color(1f, 0.8f, 0.16f), at);
         }
-        if (IsDpad(b)) return Glyph(parent, GlyphKind.DPad, "", at, ChipHeight, g => g.dpadMask = DpadBit(b));
+        if (IsDpad(b)) return Glyph(parent, GlyphKind.DPad, "", at, _chipHeight, g => g.dpadMask = DpadBit(b));
         string label = InputBinding.PadName(b);
         float w = MathF.Max(56f * Scale, Font.textBold.Measure(label, LabelSize).X + 26f * Scale);
         return Glyph(parent, GlyphKind.Shoulder, label, at, w, null);
     }
 
     static float Face(Transform parent, string letter, Color hue, Vector2 at)
-        => Glyph(parent, GlyphKind.FaceButton, letter, at, ChipHeight, g => g.hue = hue);
+        => Glyph(parent, GlyphKind.FaceButton, letter, at, _chipHeight, g => g.hue = hue);
 
     static float Axis(Transform parent, PadAxis a, Vector2 at)
     {
@@ -236,7 +236,7 @@ public static class ControlsSheet
         }
         bool horizontal = a is PadAxis.LeftX or PadAxis.RightX;
         string label = a is PadAxis.LeftX or PadAxis.LeftY ? "L" : "R";
-        return Glyph(parent, GlyphKind.Stick, label, at, ChipHeight + 4f, g => g.horizontal = horizontal);
+        return Glyph(parent, GlyphKind.Stick, label, at, _chipHeight + 4f, g => g.horizontal = horizontal);
     }
 
     static bool IsDpad(PadButton b) => b is PadButton.DpadUp or PadButton.DpadRight or PadButton.DpadDown or PadButton.DpadLeft;
@@ -251,8 +251,8 @@ public static class ControlsSheet
         var g = GameObject.CreateUI(kind.ToString(), parent).AddComponent<InputGlyph>();
         g.kind = kind;
         setup?.Invoke(g);
-        float h = kind == GlyphKind.Stick ? ChipHeight + 4f : ChipHeight;
-        g.rectTransform.Place(Anchors.TopLeft, new Vector2(at.X, at.Y + (ChipHeight - h) * 0.5f), new Vector2(width, h));
+        float h = kind == GlyphKind.Stick ? _chipHeight + 4f : _chipHeight;
+        g.rectTransform.Place(Anchors.TopLeft, new Vector2(at.X, at.Y + (_chipHeight - h) * 0.5f), new Vector2(width, h));
         if (!string.IsNullOrEmpty(label))
         {
             var t = UiKit.Label(g.transform, label, kind == GlyphKind.Stick ? 15f * Scale : LabelSize, TextAnchor.MiddleCenter, bold: true,
@@ -374,7 +374,7 @@ public static class ControlsSheet
         strip.shadow = 0.25f;
         strip.rectTransform.Place(Anchors.TopLeft, topLeft, size);
         var t = strip.transform;
-        float y = (size.Y - ChipHeight) * 0.5f;
+        float y = (size.Y - _chipHeight) * 0.5f;
         var label = UiKit.Label(t, "MENUS", 22f, TextAnchor.MiddleLeft, bold: true, color: GameTheme.gold);
         label.font = Font.display;
         label.At(Anchors.TopLeft, new Vector2(26f, 0f), new Vector2(110f, size.Y));
@@ -389,12 +389,12 @@ public static class ControlsSheet
         for (int i = 0; i < inputs.Length; i++)
         {
             if (inputs[i].source == InputSource.PadButton && inputs[i].padButton == PadButton.DpadUp)
-                x = Glyph(parent, GlyphKind.DPad, "", new Vector2(x, y), ChipHeight, g => g.dpadMask = 15);
+                x = Glyph(parent, GlyphKind.DPad, "", new Vector2(x, y), _chipHeight, g => g.dpadMask = 15);
             else x = Binding(parent, inputs[i], new Vector2(x, y));
             x += ChipGap;
         }
         var l = UiKit.Label(parent, what, 21f, TextAnchor.MiddleLeft, color: GameTheme.textDim);
-        l.At(Anchors.TopLeft, new Vector2(x + 2f, y), new Vector2(90f, ChipHeight));
+        l.At(Anchors.TopLeft, new Vector2(x + 2f, y), new Vector2(90f, _chipHeight));
         return x + 2f + Font.text.Measure(what, 21f).X;
     }
 }
