@@ -44,6 +44,18 @@ public interface IFightGui
     void ShowPushButton(bool show);
 }
 
+/// <summary>A fight outside the battle scene that the pause screen can stop: the practice arena registers
+/// itself as <see cref="FightLinks.pausable"/> while it is on.</summary>
+public interface IPausableFight
+{
+    /// <summary>The line under the pause screen's title.</summary>
+    string modeLine { get; }
+    /// <summary>Stops the fighters and puts the on-screen controls away (true), or brings both back.</summary>
+    void SetPaused(bool paused);
+    /// <summary>EXIT, once the views are cleared: leave for the menus.</summary>
+    void Leave();
+}
+
 /// <summary>The player's settings the fight reads.</summary>
 public interface IFightSettings
 {
@@ -63,6 +75,8 @@ public static class FightLinks
     public static IBattleFlow battle;
     public static IFightGui gui;
     public static IFightSettings settings;
+    /// <summary>A fight the pause screen stops other than the battle's (the practice arena).</summary>
+    public static IPausableFight pausable;
 
     public static bool soundOn => settings?.isSoundOn ?? true;
     public static bool vibrateOn => settings?.isVibrateOn ?? false;
@@ -74,5 +88,6 @@ public static class FightLinks
         battle = null;
         gui = null;
         settings = null;
+        pausable = null;
     }
 }

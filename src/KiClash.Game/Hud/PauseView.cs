@@ -9,7 +9,8 @@ namespace KiClash;
 /// and movement freezes; the screen itself animates on real time). RESUME runs the fight again, HELP opens the
 /// controls page over it (closing that page comes back here), EXIT leaves the match for the menus, in a
 /// tournament as a lost fight ("QUIT TOURNAMENT"), and HOME, shown only in a tournament, leaves without
-/// recording anything. Escape, pad B, P and pad Start resume.
+/// recording anything. Escape, pad B, P and pad Start resume. Over the practice arena it offers RESUME, HELP and
+/// EXIT, which leaves the way a battle's EXIT does.
 /// </summary>
 public sealed class PauseView : View
 {
@@ -32,7 +33,10 @@ public sealed class PauseView : View
     CanvasGroup _group;
     bool _leaving;
 
-    static bool isTournament => GameManager.I.gameMode == GameMode.TOURNAMENT;
+    /// <summary>The practice arena while it is on; null in a battle.</summary>
+    static IPausableFight otherFight => FightLinks.pausable;
+
+    static bool isTournament => otherFight == null && GameManager.I.gameMode == GameMode.TOURNAMENT;
 
     // ---------------------------------------------------------------- coming in
 
@@ -43,13 +47,14 @@ public sealed class PauseView : View
     {
         _leaving = false;
         if (InGameManager.IsInstanceValid) InGameManager.I.OnPause();
+        otherFight?.SetPaused(true);
         Time.timeScale = 0f;
         if (InGameGUI.IsInstanceValid) InGameGUI.I.SetPaused(true);
 
         bool tournament = isTournament;
         ExitText.text = tournament ? QuitTournamentCaption : ExitCaption;
         HomeButton.SetActive(tournament);
-        ModeText.text = ModeLine(GameManager.I.gameMode);
+        ModeText.text = otherFight != null ? otherFight.modeLine : ModeLine(GameManager.I.gameMode);
         Layout(tournament);
         PopIn();
         return true;
@@ -123,6 +128,7 @@ public sealed class PauseView : View
         if (!Begin(MenuSoundIndex.BACK)) return;
         Time.timeScale = 1f;
         if (InGameManager.IsInstanceValid) InGameManager.I.OnResume();
+        otherFight?.SetPaused(false);
         if (InGameGUI.IsInstanceValid) InGameGUI.I.SetPaused(false);
         ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, null);
     }
@@ -141,6 +147,12 @@ public sealed class PauseView : View
     {
         if (!Begin(MenuSoundIndex.CLICK)) return;
         Time.timeScale = 1f;
+        if (otherFight != null)
+        {
+            var fight = otherFight;
+            ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, fight.Leave);
+            return;
+        }
         var gm = GameManager.I;
         if (gm.gameMode == GameMode.TOURNAMENT) gm.EndTournamentFight(false);
         else gm.ClearToMenu();

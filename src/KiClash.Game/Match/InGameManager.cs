@@ -213,16 +213,39 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
 
     // ---------------------------------------------------------------- pause and leaving
 
+    const string ReleaseName = "ReleaseFighters";
+
     public void OnPause()
     {
-        playerP1?.OnPause();
-        npcP2?.OnPause();
+        StopCoroutine(ReleaseName);
+        Hold(playerP1);
+        Hold(npcP2);
     }
 
     public void OnResume()
     {
         playerP1?.OnResume();
         npcP2?.OnResume();
+        StartCoroutine(ReleaseNextFrame(playerP1, npcP2), ReleaseName);
+    }
+
+    /// <summary>Stops one fighter for the pause: a held player's fighter reads no controls, so the keys and
+    /// buttons used on the pause screen and the help page (a pad's B is also KI) do nothing in the fight
+    /// behind them; its charge sound holds meanwhile.</summary>
+    public static void Hold(BaseCharacter fighter)
+    {
+        if (fighter == null) return;
+        fighter._isPause = true;
+        fighter.OnPause();
+    }
+
+    /// <summary>Lets held fighters read their controls again from the next frame on, so the press that
+    /// resumed the fight is not taken as a move as well. Stop it when pausing again.</summary>
+    public static IEnumerator ReleaseNextFrame(BaseCharacter a, BaseCharacter b)
+    {
+        yield return null;
+        if (a != null) a._isPause = false;
+        if (b != null) b._isPause = false;
     }
 
     public void ChangeScene() => leaveScene();

@@ -5,7 +5,8 @@ namespace KiClash.Practice;
 
 /// <summary>
 /// A panel listing the fight's controls, keyboard and gamepad side by side, taken from the default bindings.
-/// Shown by itself the first time; dismissed with its button, Enter or Escape; H brings it back.
+/// Shown by itself the first time; dismissed with its button, Enter, Escape or a pad's Start; H brings it back
+/// while no view (the pause screen, the help page) is over the arena.
 /// </summary>
 public sealed class ControlsPanel : Behaviour
 {
@@ -13,6 +14,9 @@ public sealed class ControlsPanel : Behaviour
     const float RowHeight = 22f, Width = 780f, Top = 60f;
 
     GameObject _panel;
+
+    /// <summary>The frame the panel was last dismissed on (the keys that dismiss it also pause).</summary>
+    public int dismissedFrame { get; private set; } = -1;
 
     /// <summary>True once the player has dismissed the panel on this installation.</summary>
     public static bool seen => PlayerPrefs.GetInt(SeenKey, 0) == 1;
@@ -89,6 +93,7 @@ public sealed class ControlsPanel : Behaviour
     public void Dismiss()
     {
         Show(false);
+        dismissedFrame = Time.frameCount;
         if (seen) return;
         PlayerPrefs.SetInt(SeenKey, 1);
         PlayerPrefs.Save();
@@ -97,6 +102,6 @@ public sealed class ControlsPanel : Behaviour
     protected override void Update()
     {
         if (isShown && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Escape) || Input.GetPadButtonDown(PadButton.Start))) Dismiss();
-        else if (!isShown && Input.GetKeyDown(Key.H)) Show(true);
+        else if (!isShown && Input.GetKeyDown(Key.H) && InGameManager.DefaultNoViewOpen()) Show(true);
     }
 }

@@ -12,6 +12,9 @@ public sealed class PracticeMatch : Behaviour
     public MapInfo map;
     public CameraFxHandle cameraFx;
     public ControlsPanel controls;
+    /// <summary>The on-screen stick and buttons, put away while paused.</summary>
+    public GameObject onScreenControls;
+    public PracticePause pause;
 
     public static PracticeMatch current { get; private set; }
 
@@ -21,7 +24,7 @@ public sealed class PracticeMatch : Behaviour
 
 /// <summary>
 /// The practice arena: the first stage, the player's fighter against a partner that takes hits but no damage, the battle
-/// camera, keyboard, gamepad and on-screen controls, and the controls panel the first time.
+/// camera, keyboard, gamepad and on-screen controls, the controls panel the first time, and the pause screen.
 /// </summary>
 public static class PracticeArena
 {
@@ -71,9 +74,13 @@ public static class PracticeArena
         if (AiPartner.IsMode(dummyMode)) AiPartner.Replace(match);
 
         if (hideFighters) { Hide(player); Hide(dummy); }
-        GameControls.BuildOnScreenLayout(null).GetComponent<OnScreenCues>().fighter = player;
+        match.onScreenControls = GameControls.BuildOnScreenLayout(null);
+        match.onScreenControls.GetComponent<OnScreenCues>().fighter = player;
         new GameObject("PracticeHud").AddComponent<PracticeHud>().match = match;
         if (showControls) match.controls = ControlsPanel.Create();
+        _ = ViewManager.I;
+        match.pause = new GameObject("PracticePause").AddComponent<PracticePause>();
+        match.pause.match = match;
         return match;
     }
 

@@ -78,8 +78,8 @@ public class UiWindowTests : IDisposable
         Assert.True(Count(png, 260, 210, 500, 540, White) > 600, "light key caps in the keyboard column");
         static bool Red((byte r, byte g, byte b, byte a) p) => p.r > 180 && p.g < 90 && p.b < 90;
         static bool Green((byte r, byte g, byte b, byte a) p) => p.g > 150 && p.r < 120 && p.b < 120;
-        Assert.True(Count(png, 560, 210, 720, 540, Red) > 40, "a red B");
-        Assert.True(Count(png, 560, 210, 720, 540, Green) > 40, "a green A");
+        Assert.True(Count(png, 460, 150, 720, 560, Red) > 40, "a red B");
+        Assert.True(Count(png, 460, 150, 720, 560, Green) > 40, "a green A");
     }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }

@@ -160,6 +160,48 @@ public class ViewManagerTests : UiTest
         Assert.Equal("EmptyView", Stack());
     }
 
+    [Theory]
+    // frames after the request for the settings at which the title menu is asked for again:
+    [InlineData(0)] // at once, before the menu's WalkedOut
+    [InlineData(1)] // after WalkedOut, the menu still on screen
+    [InlineData(3)] // the menu back in the pool, the settings not taken yet
+    [InlineData(5)] // the settings walking in
+    public void Asking_again_for_the_view_being_left_goes_back_to_it_with_nothing_stacked(int frames)
+    {
+        Boot();
+        Run("go:MenuView");
+        ViewManager.SwitchView(ViewIndex.SettingView);
+        Frames(frames);
+        ViewManager.SwitchView(ViewIndex.MenuView);
+        Settle();
+        Assert.Equal(ViewIndex.MenuView, views.currentViewIndex);
+        Assert.IsType<ProbeView>(views.currentView);
+        Assert.Equal("EmptyView", Stack());
+        // Going back from the menu leaves it, instead of showing it again.
+        Run("prev");
+        Assert.Equal(ViewIndex.EmptyView, views.currentViewIndex);
+        Assert.Equal("", Stack());
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    // operations from before start-up (nothing on screen, as when a direct match opens its help page) -> view shown
+    [InlineData("go:HelpView prev", ViewIndex.EmptyView)]
+    [InlineData("go:HelpView prev prev", ViewIndex.EmptyView)]
+    // with something on the stack, back is what it always was
+    [InlineData("go:HelpView go:MenuView prev", ViewIndex.HelpView)]
+    public void Going_back_with_nothing_on_the_stack_goes_to_the_empty_view_and_stacks_nothing(string ops, ViewIndex shown)
+    {
+        _ = views;
+        Run(ops);
+        Frames(4);
+        Settle();
+        Assert.Equal(shown, views.currentViewIndex);
+        Assert.Equal(shown, views.currentView.viewID);
+        Assert.Equal("", Stack());
+        Assert.Empty(errors);
+    }
+
     [Fact]
     public void A_request_before_start_up_is_kept_and_the_start_view_is_not_shown_over_it()
     {

@@ -255,18 +255,23 @@ public sealed class RatingDialog : BaseDialog
 /// <summary>The controls help as a dialog (from the settings).</summary>
 public sealed class HelpDialog : BaseDialog
 {
+    /// <summary>The close icon at the top right (GOT IT is <see cref="BaseDialog.defaultSelection"/>).</summary>
+    public Button closeButton;
+
     public override void WalkIn() => PlayPopIn();
 
     public static GameObject Build()
     {
-        var size = new Vector2(1200f, 660f);
+        // Nearly the whole screen: the sheet needs the room of the full help page.
+        var size = new Vector2(1248f, 704f);
         var d = UiKit.DialogRoot<HelpDialog>(nameof(HelpDialog), size, "CONTROLS", out var panel);
         var t = panel.transform;
-        ControlsSheet.Build(t, new Vector2(28f, 96f), new Vector2(size.X - 56f, size.Y - 96f - 112f));
-        var close = UiKit.IconButton(t, IconKind.Close, d.OnBack, 58f);
-        close.At(Anchors.TopRight, new Vector2(-12f, 9f), new Vector2(58f, 58f));
-        var ok = UiKit.Button(t, "GOT IT", d.OnBack, ButtonStyle.Primary, new Vector2(250f, 76f));
-        ok.At(Anchors.Bottom, new Vector2(0f, -24f), new Vector2(250f, 76f));
+        ControlsSheet.Build(t, new Vector2(24f, 88f), new Vector2(size.X - 48f, size.Y - 88f - 84f));
+        var close = UiKit.IconButton(t, IconKind.Close, d.OnBack, 56f);
+        close.At(Anchors.TopRight, new Vector2(-12f, 10f), new Vector2(56f, 56f));
+        d.closeButton = close;
+        var ok = UiKit.Button(t, "GOT IT", d.OnBack, ButtonStyle.Primary, new Vector2(240f, 64f));
+        ok.At(Anchors.Bottom, new Vector2(0f, -12f), new Vector2(240f, 64f));
         d.defaultSelection = ok;
         return d.gameObject;
     }

@@ -107,7 +107,8 @@ public sealed class ViewManager : SingletonMono<ViewManager>
     /// <summary>Switches to the empty view.</summary>
     public static void SwitchView(Action switchAction) => I._SwitchView(ViewIndex.EmptyView, null, switchAction, false);
 
-    /// <summary>Switches to the view on top of the back stack, which the switch pops. Needs a non-empty stack.</summary>
+    /// <summary>Switches to the view on top of the back stack, which the switch pops. With nothing on the stack
+    /// (a page opened straight over the fight) it goes back to the empty view, that is to the fight.</summary>
     public static void SwitchPrevious(ViewParams viewParams, Action switchAction) => I._SwitchPrevious(viewParams, switchAction);
 
     /// <summary>Clears the back stack, then switches: the "home" moves.</summary>
@@ -137,8 +138,8 @@ public sealed class ViewManager : SingletonMono<ViewManager>
     {
         EnsureReady();
         RestoreStackIfLeaving();
-        if (stackView.Count == 0) { Log.Error("[ViewManager] No previous view to go back to."); return; }
-        _SwitchView(stackView[^1], viewParams, action, false);
+        if (stackView.Count > 0) _SwitchView(stackView[^1], viewParams, action, false);
+        else _SwitchView(ViewIndex.EmptyView, viewParams, action, false, back: true);
     }
 
     void RestoreStackIfLeaving()
@@ -148,7 +149,8 @@ public sealed class ViewManager : SingletonMono<ViewManager>
         stackView.AddRange(_stackBeforeLeave);
     }
 
-    void _SwitchView(ViewIndex viewID, ViewParams viewParams, Action action, bool clearStack)
+    /// <param name="back">A move back with nothing to pop: the view being left is not stacked.</param>
+    void _SwitchView(ViewIndex viewID, ViewParams viewParams, Action action, bool clearStack, bool back = false)
     {
         EnsureReady();
         _requested = true;
@@ -156,7 +158,8 @@ public sealed class ViewManager : SingletonMono<ViewManager>
         StopCoroutine(WalkOutName);
 
         // A request made while the old view is still leaving takes the place of the one in flight.
-        if (_leaving) RestoreStackIfLeaving();
+        bool replacing = _leaving;
+        if (replacing) RestoreStackIfLeaving();
         else { _stackBeforeLeave.Clear(); _stackBeforeLeave.AddRange(stackView); }
         if (clearStack) stackView.Clear();
 
@@ -164,9 +167,14 @@ public sealed class ViewManager : SingletonMono<ViewManager>
         paramSwitchView = viewParams;
         switchAction = action;
 
+        // Asking again for the view still walking out undoes the move in flight: the stack stays as it was.
+        bool undo = replacing && !clearStack && currentView != null && currentView.viewID == viewID;
         int n = stackView.Count;
-        if (n > 0 && stackView[n - 1] == viewID) stackView.RemoveAt(n - 1);   // a move back
-        else if (currentView != null) stackView.Add(currentView.viewID);      // a move forward
+        if (!undo)
+        {
+            if (n > 0 && stackView[n - 1] == viewID) stackView.RemoveAt(n - 1);   // a move back
+            else if (currentView != null && !back) stackView.Add(currentView.viewID);  // a move forward
+        }
 
         if (currentView == null) { _leaving = false; LoadNextView(); }
         else { _leaving = true; StartCoroutine(ExecuteWalkOut(), WalkOutName); }
