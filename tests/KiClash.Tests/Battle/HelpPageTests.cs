@@ -130,6 +130,7 @@ public sealed class HelpPageWayOutTests : PausedBattleTest
     [Fact]
     public void A_pads_B_that_resumes_the_fight_is_not_also_a_ki_blast()
     {
+        AIControl.rollOverride = () => 99; // an opponent that does little of its own: nothing hits the player
         Fight();
         var player = (PlayerControl)manager.playerP1;
         manager.npcP2.gameObject.SetActive(false); // no opponent to interfere
