@@ -12,12 +12,14 @@ public abstract class BattleTest : EngineTest
     protected InGameGUI gui => InGameGUI.I;
 
     /// <summary>Loads the battle. With <paramref name="realViews"/> the opening waits for the real view manager
-    /// instead of the test's <see cref="viewOpen"/> switch.</summary>
+    /// instead of the test's <see cref="viewOpen"/> switch; without <paramref name="hintsSeen"/> the profile has
+    /// not seen the fight's hints yet.</summary>
     protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true, GameMode mode = GameMode.ARCADE,
-        bool realViews = false)
+        bool realViews = false, bool hintsSeen = true)
     {
         BattleScene.EnsureTables();
         GameDataManager.I.ShowControlTutorial = helpSeen;
+        GameDataManager.I.ShowTransformHint = GameDataManager.I.ShowUltimateHint = hintsSeen;
         if (!realViews) InGameManager.noViewOpen = () => !viewOpen;
         InGameManager.profileDifficulty = () => difficulty;
         InGameManager.leaveScene = () => { };
