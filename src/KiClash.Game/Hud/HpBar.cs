@@ -14,10 +14,10 @@ public static class HpBar
     const float FrameGrow = 4f;
 
     /// <summary>The top of the HP fill in a fighter's colour.</summary>
-    public static Color FillTone(Color accent) => accent.Shade(0.12f);
+    public static Color FillTone(Color accent) => accent.Shade(0.05f);
 
     /// <summary>The top of the trailing damage bar: a lighter tone of the same colour.</summary>
-    public static Color TrailTone(Color accent) => Color.Lerp(accent, Color.White, 0.7f);
+    public static Color TrailTone(Color accent) => Color.Lerp(accent, Color.White, 0.75f);
 
     /// <summary>Draws the bar whose bottom-left corner is at (x, y + h); <paramref name="xf"/> mirrors the
     /// right-hand panel, so the fill always starts at the panel's outer end.</summary>
@@ -52,7 +52,7 @@ public static class HpBar
         {
             float head = w * hp;
             var top = FillTone(accent);
-            var bottom = accent.Shade(-0.42f);
+            var bottom = accent.Shade(-0.3f);
             if (low)
             {
                 top = Color.Lerp(top, Color.White, 0.35f * pulse);

@@ -43,7 +43,7 @@ public static class HudLook
     /// <summary>The least relative luminance of an accent (about 4 : 1 against the bars' frame).</summary>
     public const float MinAccentLuminance = 0.16f;
     /// <summary>The most, leaving room for the lighter trailing bar.</summary>
-    public const float MaxAccentLuminance = 0.5f;
+    public const float MaxAccentLuminance = 0.62f;
 
     /// <summary>Relative luminance of a colour (sRGB weights on linear light).</summary>
     public static float Luminance(Color c) => 0.2126f * Linear(c.r) + 0.7152f * Linear(c.g) + 0.0722f * Linear(c.b);
