@@ -24,6 +24,9 @@ public sealed class FightHints
 
     bool? _bot;
 
+    /// <summary>Off while fights are simulated without a window (nobody to read them).</summary>
+    public static bool enabled = true;
+
     /// <summary>The hint on screen, and how long it has been there (game time: a pause freezes it).</summary>
     public Kind showing = Kind.None;
     public float time;
@@ -55,7 +58,7 @@ public sealed class FightHints
             if (time >= Duration) showing = Kind.None;
             return;
         }
-        if (!fighting || player is not PlayerControl p || p.isDead) return;
+        if (!enabled || !fighting || player is not PlayerControl p || p.isDead) return;
         _bot ??= BotPlaying();
         if (_bot.Value) return;
         if (!seen(Kind.Transform) && CanTransform(p)) Show(Kind.Transform);
