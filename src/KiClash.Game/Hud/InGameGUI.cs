@@ -58,6 +58,9 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     /// <summary>The on-screen stick and buttons, put away while paused.</summary>
     public GameObject onScreenControls;
     public string p1Name = "", p2Name = "";
+    /// <summary>The once-per-profile lessons on transforming and the ultimate.</summary>
+    public readonly FightHints hints = new();
+    bool _staged;
 
     static readonly string[] _counts = new string[1000];
 
@@ -84,6 +87,8 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         TickCombo(ref ComboTextP1, dt);
         TickCombo(ref ComboTextP2, dt);
         readyImg.Tick(dt); fightImg.Tick(dt); koImg.Tick(dt); winImg.Tick(dt); loseImg.Tick(dt);
+        if (menuBtn && !_staged) { _staged = true; HudStage.Apply(); }
+        hints.Tick(dt, p1Hub.fighter, menuBtn && !isPaused);
         HandlePauseInput();
     }
 
@@ -140,6 +145,9 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         float e = 1f + p * p * ((s + 1f) * p + s);
         return c.target * (0.8f + 0.2f * e);
     }
+
+    /// <summary>The word beside a combo's count.</summary>
+    public static string ComboLabel(int count) => count == 1 ? "HIT" : "HITS";
 
     static string Count(int n) => (uint)n < _counts.Length ? _counts[n] ??= n.ToString() : n.ToString();
 
@@ -274,21 +282,23 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     // ---------------------------------------------------------------- drawing
 
     public static readonly Vector4 PauseButtonRect = new(616, 14, 48, 48);
-    /// <summary>The fighters' status panels, top left and top right (x, y, width, height on the canvas).</summary>
-    public static readonly Vector4 P1PanelRect = new(24, 16, 520, 92), P2PanelRect = new(1280 - 24 - 520, 16, 520, 92);
+    /// <summary>The fighters' status panels, top left and top right (x, y, width, height on the canvas), as
+    /// <see cref="HubPanel"/> draws them.</summary>
+    public static readonly Vector4 P1PanelRect = PanelRect(false), P2PanelRect = PanelRect(true);
+    static Vector4 PanelRect(bool right) { var r = HubPanel.Bounds(right); return new Vector4(r.x, r.y, r.width, r.height); }
     /// <summary>The lowest canvas row the top panels cover; the battle camera keeps the fighters below it.</summary>
     public static float PanelsBottom => MathF.Max(P1PanelRect.Y + P1PanelRect.W, P2PanelRect.Y + P2PanelRect.W);
 
     static bool Inside(Vector2 p, Vector4 r) => p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Z && p.Y <= r.Y + r.W;
 
-    static readonly Color HpColor = new(1f, 0.78f, 0.2f), HpLow = new(0.95f, 0.25f, 0.2f), DelayColor = new(1f, 0.95f, 0.85f, 0.9f);
     static readonly Color PanelColor = new(0.06f, 0.07f, 0.12f, 0.85f), FrameColor = new(1f, 1f, 1f, 0.85f);
-    static readonly Color KiColor = new(0.45f, 0.8f, 1f);
 
     public void DrawScreen(DrawList dl)
     {
-        DrawHub(dl, p1Hub, p1Name, false);
-        DrawHub(dl, p2Hub, p2Name, true);
+        float time = Time.time;
+        HubPanel.Draw(dl, p1Hub, p1Name, false, time);
+        HubPanel.Draw(dl, p2Hub, p2Name, true, time);
+        HintBanner.Draw(dl, hints);
         DrawCombo(dl, ComboTextP1, 150f, new Color(1f, 0.85f, 0.2f));
         DrawCombo(dl, ComboTextP2, 1130f, new Color(0.5f, 0.85f, 1f));
         DrawBanner(dl, readyImg, "READY", new Color(1f, 0.85f, 0.25f), new Color(0.6f, 0.2f, 0f));
@@ -314,51 +324,23 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         }
     }
 
-    static void DrawHub(DrawList dl, Hub hub, string name, bool right)
-    {
-        var id = Matrix3x2.Identity;
-        var panel = right ? P2PanelRect : P1PanelRect;
-        float x = panel.X;
-        dl.RoundedRect(id, x, panel.Y, panel.Z, panel.W, 14, PanelColor);
-        float ax = right ? x + 520 - 92 : x;
-        dl.RoundedRect(id, ax + 6, 22, 80, 80, 12, new Color(0.2f, 0.25f, 0.4f));
-        if (hub.IMG_AVATAR != null)
-        {
-            var at = Matrix3x2.CreateScale(right ? -0.9f : 0.9f, 0.9f) * Matrix3x2.CreateTranslation(ax + 46, 68);
-            dl.ClipOn(ax + 8, 24, 76, 76);
-            FighterLook.Portrait(dl, at, hub.IMG_AVATAR);
-            dl.ClipOff();
-        }
-        dl.RoundedRectOutline(id, ax + 6, 22, 80, 80, 12, 3, FrameColor);
-        float bx = right ? x + 16 : x + 100, bw = 404;
-        dl.RoundedRect(id, bx, 30, bw, 26, 6, new Color(0.15f, 0.02f, 0.04f));
-        float delayW = bw * hub.IMG_DELAYHP, hpW = bw * hub.IMG_HP;
-        if (delayW > 0f) dl.Rect(id, right ? bx + bw - delayW : bx, 32, delayW, 22, DelayColor);
-        if (hpW > 0f) dl.Rect(id, right ? bx + bw - hpW : bx, 32, hpW, 22, hub.IMG_HP < 0.25f ? HpLow : HpColor);
-        dl.RoundedRectOutline(id, bx, 30, bw, 26, 6, 2, FrameColor);
-        if (!string.IsNullOrEmpty(name))
-        {
-            float nw = Font.measure(Font.display, name, 22, 0f).X;
-            dl.Text(name, Font.display, new Vector2(right ? bx + bw - nw : bx, 62), 22, Color.White);
-        }
-        string ki = hub.TXT_KI;
-        float kw = Font.measure(Font.textBold, ki, 22, 0f).X;
-        float kx = right ? bx + 4 : bx + bw - kw - 4;
-        dl.Text("KI", Font.textBold, new Vector2(right ? kx + kw + 8 : kx - 30, 64), 18, KiColor.WithAlpha(0.8f));
-        dl.Text(ki, Font.textBold, new Vector2(kx, 62), 22, KiColor);
-    }
-
     static void DrawCombo(DrawList dl, in Combo c, float cx, Color color)
     {
         if (!c.shown || c.alpha <= 0f || c.text == null) return;
         float s = ComboScaleNow(c);
         float size = 56f * s;
         float w = Font.measure(Font.display, c.text, size, 0f).X;
-        var at = new Vector2(cx - w * 0.5f, 250 - size * 0.5f);
-        const float tilt = -0.12f;
-        dl.Text(c.text, Font.display, at + new Vector2(3, 3), size, new Color(0f, 0f, 0f, 0.7f * c.alpha), 0f, tilt * 57.3f);
-        dl.Text(c.text, Font.display, at, size, color.WithAlpha(c.alpha), 0f, tilt * 57.3f);
-        dl.Text("HITS", Font.display, new Vector2(cx - 30, 250 + size * 0.5f + 2), 24, Color.White.WithAlpha(c.alpha), 0f, tilt * 57.3f);
+        // The label beside the digits, "HIT" for one and "HITS" for more; the pair is centred on cx.
+        const float labelSize = 26f, tilt = -0.12f * 57.3f;
+        string label = ComboLabel(c.count);
+        var lm = Font.measure(Font.display, label, labelSize, 1f);
+        float left = cx - (w + 6f + lm.X) * 0.5f;
+        var at = new Vector2(left, 250 - size * 0.5f);
+        dl.Text(c.text, Font.display, at + new Vector2(3, 3), size, new Color(0f, 0f, 0f, 0.7f * c.alpha), 0f, tilt);
+        dl.Text(c.text, Font.display, at, size, color.WithAlpha(c.alpha), 0f, tilt);
+        var lat = new Vector2(left + w + 6f, 250 + size * 0.5f - lm.Y - 6f);
+        dl.Text(label, Font.display, lat + new Vector2(2, 2), labelSize, new Color(0f, 0f, 0f, 0.7f * c.alpha), 1f, tilt);
+        dl.Text(label, Font.display, lat, labelSize, Color.White.WithAlpha(c.alpha), 1f, tilt);
     }
 
     static void DrawBanner(DrawList dl, in Banner b, string text, Color fill, Color outline)

@@ -115,6 +115,7 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         var levels = LoadLevels(record, hpFactor);
         hub?.SetAvatar(levels.Length > 0 ? levels[0].fighterName : record.skin_name);
         fighter.InitFighter(levels);
+        hub?.Follow(fighter);
         if (spawn != null) fighter.transform.position = spawn.position;
         fighter.moveHandler?.SnapToGround();
     }

@@ -4,8 +4,8 @@ using Tessel;
 namespace KiClash;
 
 /// <summary>
-/// Owns the "game_data" record of the save store (the control-tutorial flag and the count of reported
-/// videos) and assembles the analytics parameters of a few player actions.
+/// Owns the "game_data" record of the save store (the control-tutorial flag, the flags of the fight's two
+/// hints and the count of reported videos) and assembles the analytics parameters of a few player actions.
 /// </summary>
 public sealed class GameDataManager : Singleton<GameDataManager>, ISaveData
 {
@@ -17,6 +17,10 @@ public sealed class GameDataManager : Singleton<GameDataManager>, ISaveData
         public int PlayDay;
         public int AdsCount;
         public bool ShowControlTutorial;
+        /// <summary>The fight's hint on transforming has been shown.</summary>
+        public bool ShowTransformHint;
+        /// <summary>The fight's hint on the ultimate has been shown.</summary>
+        public bool ShowUltimateHint;
     }
 
     SaveData mSaveData = new();
@@ -28,6 +32,18 @@ public sealed class GameDataManager : Singleton<GameDataManager>, ISaveData
     {
         get => mSaveData.ShowControlTutorial;
         set => mSaveData.ShowControlTutorial = value;
+    }
+
+    public bool ShowTransformHint
+    {
+        get => mSaveData.ShowTransformHint;
+        set => mSaveData.ShowTransformHint = value;
+    }
+
+    public bool ShowUltimateHint
+    {
+        get => mSaveData.ShowUltimateHint;
+        set => mSaveData.ShowUltimateHint = value;
     }
 
     public int AdsCount => mSaveData.AdsCount;

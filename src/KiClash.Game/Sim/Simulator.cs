@@ -62,13 +62,15 @@ public sealed class Simulator : IDisposable
         InGameManager.leaveScene = () => { };
         InGameManager.noViewOpen = () => true;
         FighterEffectSpam.unseen = true; // no window: effect art would only cost time
+        FightHints.enabled = false;
     }
 
-    /// <summary>Undoes what <see cref="Prepare"/> changed: the match's hooks, effect art and sound.</summary>
+    /// <summary>Undoes what <see cref="Prepare"/> changed: the match's hooks, effect art, hints and sound.</summary>
     public static void Restore()
     {
         InGameManager.ResetHooks();
         FighterEffectSpam.unseen = false;
+        FightHints.enabled = true;
         Content.SoundBank.silent = false;
     }
 

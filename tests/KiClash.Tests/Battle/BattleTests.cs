@@ -16,12 +16,14 @@ public abstract class BattleTest : EngineTest
     /// <summary>Loads the battle. With <paramref name="realViews"/> the opening waits for the real view manager
     /// instead of the test's <see cref="viewOpen"/> switch. <paramref name="profile"/> stores a difficulty in
     /// the player's profile and lets the match read it from there as the game does (by default the match
-    /// reads <paramref name="difficulty"/>).</summary>
+    /// reads <paramref name="difficulty"/>); without <paramref name="hintsSeen"/> the profile has not seen the
+    /// fight's hints yet.</summary>
     protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true, GameMode mode = GameMode.ARCADE,
-        bool realViews = false, GameDifficult? profile = null, int npc = 1)
+        bool realViews = false, GameDifficult? profile = null, int npc = 1, bool hintsSeen = true)
     {
         BattleScene.EnsureTables();
         GameDataManager.I.ShowControlTutorial = helpSeen;
+        GameDataManager.I.ShowTransformHint = GameDataManager.I.ShowUltimateHint = hintsSeen;
         if (!realViews) InGameManager.noViewOpen = () => !viewOpen;
         if (profile is { } stored)
         {

@@ -84,6 +84,18 @@ public sealed class ComboTests : EngineTest
         Assert.Equal(0, gui.mHitCounterP2);
     }
 
+    [Theory]
+    [InlineData(1, "1", "HIT")]
+    [InlineData(2, "2", "HITS")]
+    [InlineData(11, "11", "HITS")]
+    public void The_counter_shows_the_bare_count_and_the_label_beside_it_agrees_with_it(int hits, string text, string label)
+    {
+        var gui = new KiClash.Engine.GameObject("hud").AddComponent<InGameGUI>();
+        for (int i = 0; i < hits; i++) gui.OnP2GetHit();
+        Assert.Equal(text, gui.ComboTextP1.text);
+        Assert.Equal(label, InGameGUI.ComboLabel(gui.mHitCounterP1));
+    }
+
     [Fact]
     public void A_hit_1_5_s_later_keeps_the_combo_and_2_s_later_starts_a_new_one()
     {

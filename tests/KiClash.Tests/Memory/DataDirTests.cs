@@ -12,7 +12,7 @@ public class DataDirTests : EngineTest
 
     static readonly Dictionary<string, string[]> RecordMembers = new()
     {
-        ["game_data"] = new[] { "PlayDay", "AdsCount", "ShowControlTutorial" },
+        ["game_data"] = new[] { "PlayDay", "AdsCount", "ShowControlTutorial", "ShowTransformHint", "ShowUltimateHint" },
         ["gift_code"] = new[] { "UsedGiftCode" },
         ["noel_gift"] = new[] { "ClaimedDay" },
         ["dailyreward"] = new[] { "SAVE_VERSION", "ClaimedDay", "LastClaimDay" },

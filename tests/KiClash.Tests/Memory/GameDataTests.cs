@@ -40,7 +40,7 @@ public class GameDataTests : MemoryTest
         var doc = JsonDocument.Parse(Unscramble(File.ReadAllBytes(MainFile), DeviceId)).RootElement;
         Assert.Equal("game_data", doc.GetProperty("_keys")[0].GetString());
         var record = JsonDocument.Parse(doc.GetProperty("_values")[0].GetString()).RootElement;
-        Assert.Equal(new[] { "PlayDay", "AdsCount", "ShowControlTutorial" }, record.EnumerateObject().Select(m => m.Name));
+        Assert.Equal(new[] { "PlayDay", "AdsCount", "ShowControlTutorial", "ShowTransformHint", "ShowUltimateHint" }, record.EnumerateObject().Select(m => m.Name));
         Assert.Equal(2, record.GetProperty("AdsCount").GetInt32());
         Assert.True(record.GetProperty("ShowControlTutorial").GetBoolean());
 

@@ -99,6 +99,41 @@ public class CoverTests : UiTest
         Assert.False(cover.gameObject.activeSelf);
     }
 
+    public static TheoryData<bool> BothSceneCovers => new() { true, false };
+
+    /// <summary>The scene behind shows through only once the cover's words, bar and picture are gone: while the
+    /// cover is less than opaque nothing but its plain dark block may be drawn over the scene.</summary>
+    [Theory]
+    [MemberData(nameof(BothSceneCovers))]
+    public void A_going_cover_shows_nothing_but_its_dark_block_over_the_scene(bool battle)
+    {
+        SceneManager.Register(SceneIndex.Battle, "Battle", _ => { });
+        SceneLoadCover cover = battle ? GlobalGUI.I.loadBattle : GlobalGUI.I.loadMainMenu;
+        if (battle) GlobalGUI.I.loadBattle.EnterBattle(null);
+        else GlobalGUI.I.loadMainMenu.ShowBackground(Target);
+        Watch(cover, () => cover.progressTx.text == "Loading... 100%");
+        Assert.Equal(1f, cover.content.alpha);
+
+        if (battle) GlobalGUI.I.loadBattle.HideLoadBattle();
+        else GlobalGUI.I.loadMainMenu.HideBackground();
+        int seeThrough = 0;
+        for (int i = 0; i < 60 && cover.gameObject.activeSelf; i++)
+        {
+            Frames(1);
+            if (!cover.gameObject.activeSelf || cover.canv.alpha >= 1f) continue;
+            seeThrough++;
+            Assert.Equal(0f, cover.content.alpha);
+            Assert.Equal(0f, cover.LoadingImage.alpha);
+        }
+        Assert.False(cover.gameObject.activeSelf);
+        Assert.True(seeThrough > 0, "the dark block fades rather than vanishing at once");
+
+        // Shown again, its words are back.
+        if (battle) GlobalGUI.I.loadBattle.EnterBattle(null);
+        else GlobalGUI.I.loadMainMenu.ShowBackground(Target);
+        Assert.Equal(1f, cover.content.alpha);
+    }
+
     [Fact]
     public void View_cover_runs_the_action_once_opaque_and_deactivates_after_its_callback()
     {

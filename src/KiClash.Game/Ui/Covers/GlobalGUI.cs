@@ -80,17 +80,24 @@ public sealed class GlobalGUI : SingletonMono<GlobalGUI>
         art.focus = new Vector2(0.5f, 0.42f);
         art.alpha = 0f;
 
-        UiKit.Title(go.transform, title, titleSize).At(Anchors.Center, new Vector2(0f, -70f), new Vector2(1000f, 150f));
-        UiKit.Divider(go.transform, 620f).At(Anchors.Center, new Vector2(0f, 22f), new Vector2(620f, 3f));
+        // The words, the bar and the spinner sit in a group of their own, so they can leave before the picture
+        // and the dark block do.
+        var contentGo = GameObject.CreateUI("Content", go.transform);
+        contentGo.rectTransform.Stretch();
+        var content = contentGo.AddComponent<CanvasGroup>();
+        var words = contentGo.transform;
 
-        var tip = UiKit.Label(go.transform, Tips[_tip++ % Tips.Length], GameTheme.smallSize + 2f, TextAnchor.MiddleCenter, color: GameTheme.textDim);
+        UiKit.Title(words, title, titleSize).At(Anchors.Center, new Vector2(0f, -70f), new Vector2(1000f, 150f));
+        UiKit.Divider(words, 620f).At(Anchors.Center, new Vector2(0f, 22f), new Vector2(620f, 3f));
+
+        var tip = UiKit.Label(words, Tips[_tip++ % Tips.Length], GameTheme.smallSize + 2f, TextAnchor.MiddleCenter, color: GameTheme.textDim);
         tip.At(Anchors.Bottom, new Vector2(0f, -34f), new Vector2(900f, 34f));
 
-        var bar = UiKit.Bar(go.transform, new Vector2(760f, 26f), GameTheme.barFill, "ProgressBar");
+        var bar = UiKit.Bar(words, new Vector2(760f, 26f), GameTheme.barFill, "ProgressBar");
         bar.transform.parent.gameObject.rectTransform.Place(Anchors.Bottom, new Vector2(0f, -92f), new Vector2(760f, 26f));
-        var text = UiKit.Label(go.transform, SceneLoadCover.ProgressText(0), 26f, TextAnchor.MiddleRight, bold: true);
+        var text = UiKit.Label(words, SceneLoadCover.ProgressText(0), 26f, TextAnchor.MiddleRight, bold: true);
         text.At(Anchors.Bottom, new Vector2(0f, -128f), new Vector2(760f, 34f));
-        var spin = GameObject.CreateUI("Spinner", go.transform).AddComponent<Spinner>();
+        var spin = GameObject.CreateUI("Spinner", words).AddComponent<Spinner>();
         spin.At(Anchors.Bottom, new Vector2(-352f, -130f), new Vector2(34f, 34f));
 
         FocusSink.Add(go.transform);
@@ -100,6 +107,7 @@ public sealed class GlobalGUI : SingletonMono<GlobalGUI>
         cover.progressTx = text;
         cover.ProgressImage = bar;
         cover.LoadingImage = art;
+        cover.content = content;
         return cover;
     }
 

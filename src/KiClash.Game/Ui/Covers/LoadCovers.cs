@@ -20,6 +20,8 @@ public abstract class SceneLoadCover : Behaviour
     public Image ProgressImage;
     /// <summary>The cover's picture, faded with it.</summary>
     public Graphic LoadingImage;
+    /// <summary>The title, tip, bar, text and spinner over the picture (may be absent).</summary>
+    public CanvasGroup content;
 
     static readonly string[] _texts = new string[101];
 
@@ -41,21 +43,27 @@ public abstract class SceneLoadCover : Behaviour
     {
         gameObject.SetActive(true);
         KillFades();
+        if (content != null) content.alpha = 1f;
         if (LoadingImage != null) Tweens.Fade(LoadingImage, 1f, FadeTime).SetUpdate(true);
         Tweens.Fade(canv, 1f, FadeTime).SetUpdate(true).OnComplete(done);
     }
 
-    /// <summary>Fades the cover out, then deactivates it.</summary>
+    /// <summary>Fades the cover out, then deactivates it. The picture and the words go first, over the cover's
+    /// dark block, and only then does the block clear: what lies behind never shows through a half-gone title,
+    /// bar or tip.</summary>
     protected void FadeOut()
     {
         KillFades();
-        if (LoadingImage != null) Tweens.Fade(LoadingImage, 0f, FadeTime).SetUpdate(true);
-        Tweens.Fade(canv, 0f, FadeTime).SetUpdate(true).OnComplete(() => gameObject.SetActive(false));
+        const float half = FadeTime * 0.5f;
+        if (content != null) Tweens.Fade(content, 0f, half).SetUpdate(true);
+        if (LoadingImage != null) Tweens.Fade(LoadingImage, 0f, half).SetUpdate(true);
+        Tweens.Fade(canv, 0f, half).SetDelay(half).SetUpdate(true).OnComplete(() => gameObject.SetActive(false));
     }
 
     void KillFades()
     {
         Tweens.Kill(canv);
+        if (content != null) Tweens.Kill(content);
         if (LoadingImage != null) Tweens.Kill(LoadingImage);
     }
 
