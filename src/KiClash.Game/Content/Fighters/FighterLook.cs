@@ -84,7 +84,8 @@ public static class FighterLook
     /// The colours an opponent wears against the player: 0 for its own, or the number of the alternate set
     /// (see <see cref="FighterStyles.AlternateOf"/>) when the two would be hard to tell apart in a tangle:
     /// always for the same fighter on both sides, and whenever their first levels look too alike. The set
-    /// chosen is the one that looks least like the player.
+    /// chosen is the first, in the order the sets are listed, that reads apart from the player with room to
+    /// spare, or else the one that looks least like the player.
     /// </summary>
     public static int OpponentColours(string playerSkin, string opponentSkin)
     {
@@ -97,10 +98,14 @@ public static class FighterLook
         for (int v = 1; v <= FighterStyles.AlternateCount; v++)
         {
             float d = FighterLikeness.Distance(mine, FighterStyles.Find(FighterStyles.AlternateOf(opponentSkin, v)));
+            if (d >= FighterLikeness.TooClose + ApartMargin) return v;
             if (d > bestDistance) { bestDistance = d; best = v; }
         }
         return best;
     }
+
+    /// <summary>How far past "too close" an alternate must be to be taken before the later ones are tried.</summary>
+    const float ApartMargin = 0.03f;
 
     /// <summary>How tall a skin stands, world units (bosses are taller).</summary>
     public static float Height(string skin) => BaseHeight * (FighterStyles.Find(skin)?.scale ?? 1f);

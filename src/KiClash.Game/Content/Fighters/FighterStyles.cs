@@ -43,17 +43,19 @@ public static class FighterStyles
     /// too (for fighters dressed in deep colours, whose hue alone hardly shows).</summary>
     readonly record struct Variant(float turn, bool mirrorGreys, float tintHue = float.NaN, bool mirrorDarks = false);
 
+    /// <summary>The alternates, in the order a match prefers them: first those that keep the fighter's light and
+    /// dark where they are and only change hues, then those that also swap them.</summary>
     static readonly Variant[] Variants =
     {
-        new(180f, true),
         new(90f, false, 255f),
-        new(270f, true, 25f),
         new(130f, false, 145f),
+        new(200f, false, 195f),
+        new(180f, true),
+        new(270f, true, 25f),
         new(230f, true, 300f),
         new(155f, true, 165f),
         new(180f, true, float.NaN, true),
         new(90f, true, 200f, true),
-        new(200f, false, 195f),
     };
 
     /// <summary>How many alternate colour sets every fighter has.</summary>
