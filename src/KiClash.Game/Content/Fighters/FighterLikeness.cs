@@ -6,8 +6,9 @@ namespace KiClash.Content;
 /// <summary>
 /// How alike two fighters look from across the arena: the colours of their body regions (hair, face, torso,
 /// arms, hands, legs, boots, belt, cape, tail) in OKLab, each weighted by how much of a standing fighter it
-/// covers, and the least colour change that turns one fighter's colours into the other's. Two fighters closer than <see cref="TooClose"/> blur into one shape when
-/// they overlap, so the match dresses the opponent in its alternate colours.
+/// covers, and about the least colour change that turns one fighter's colours into the other's. Two fighters
+/// closer than <see cref="TooClose"/> blur into one shape when they overlap, so the match dresses the opponent
+/// in one of its alternate colour sets.
 /// </summary>
 public static class FighterLikeness
 {
@@ -47,9 +48,10 @@ public static class FighterLikeness
     }
 
     /// <summary>
-    /// The least colour change, summed over the drawn area, that turns one fighter's colours into the other's
-    /// (the closest pairs of colours are matched first). Colours are compared wherever they sit on the body: in
-    /// a tangle of limbs a black suit and black trousers merge just the same.
+    /// The colour change, summed over the drawn area, that turns one fighter's colours into the other's, with
+    /// the closest pairs of colours matched first (near enough the least such change for a dozen colours).
+    /// Colours are compared wherever they sit on the body: in a tangle of limbs a black suit and black trousers
+    /// merge just the same.
     /// </summary>
     static float Transport(ReadOnlySpan<Vector3> a, Span<float> wa, ReadOnlySpan<Vector3> b, Span<float> wb)
     {
@@ -58,8 +60,7 @@ public static class FighterLikeness
         Span<int> order = stackalloc int[n * n];
         for (int i = 0; i < n; i++)
             for (int j = 0; j < n; j++) { gap[i * n + j] = Vector3.Distance(a[i], b[j]); order[i * n + j] = i * n + j; }
-        gap.Sort(order);
-        // gap is now sorted along with order; look the pairs up through order.
+        gap.Sort(order); // closest pairs first, each still known by its place in order
         float cost = 0f;
         for (int k = 0; k < order.Length; k++)
         {
