@@ -37,7 +37,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
     readonly bool _ready, _ownsDevice;
     bool _disposed, _fullWarned;
 
-    public RaylibAudioDevice(int maxVoices = 32)
+    public RaylibAudioDevice(int maxVoices = AudioSystem.MaxVoices)
     {
         _voices = new Voice[Math.Clamp(maxVoices, 1, VoiceHandle.MaxSlots)];
         for (int i = 0; i < _voices.Length; i++) _voices[i] = new Voice();
@@ -64,6 +64,19 @@ public sealed class RaylibAudioDevice : IAudioDevice
     }
 
     public bool ready => _ready && !_disposed;
+
+    public int voiceCount
+    {
+        get
+        {
+            if (_silent != null) return _silent.voiceCount;
+            int n = 0;
+            for (int i = 0; i < _voices.Length; i++) if (_voices[i].used) n++;
+            return n;
+        }
+    }
+
+    public int maxVoices => _voices.Length;
 
     /// <summary>Streams currently loaded (released voices keep theirs for reuse).</summary>
     public int streamCount

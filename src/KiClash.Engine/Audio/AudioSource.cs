@@ -5,6 +5,8 @@ namespace KiClash.Engine;
 /// destroying the source stops everything it plays. With <see cref="playOnAwake"/> the clip starts when the
 /// source is enabled (or, when the clip is assigned just after adding the source, at its Start), unless the
 /// source was told to play or stop before.
+/// A source holds a device voice only while it sounds or is paused: stopping it, or its clip playing out,
+/// gives the voice back, so a scene full of quiet sources does not use up the device.
 /// </summary>
 public sealed class AudioSource : Behaviour
 {
@@ -14,6 +16,8 @@ public sealed class AudioSource : Behaviour
     float _volume = 1f, _pitch = 1f;
     bool _loop, _mute, _paused, _autoPlayPending;
     int _voice = -1;
+    /// <summary>The main voice has been started: once it is neither playing nor paused it is given back.</summary>
+    internal bool _mainStarted;
     Shot[] _shots;
     internal int _shotCount;
     internal int _systemIndex = -1;
@@ -92,6 +96,7 @@ public sealed class AudioSource : Behaviour
         if (running) device.Stop(_voice);
         ResumeShots();
         device.Play(_voice);
+        _mainStarted = true;
     }
 
     /// <summary>Plays a clip over whatever this source plays, at volume × volumeScale.</summary>
@@ -127,12 +132,12 @@ public sealed class AudioSource : Behaviour
         ResumeShots();
     }
 
-    /// <summary>Stops the clip (rewinding it) and ends the one-shots.</summary>
+    /// <summary>Stops the clip (rewinding it) and ends the one-shots; their voices go back to the device.</summary>
     public void Stop()
     {
         _autoPlayPending = false;
         _paused = false;
-        if (_voice >= 0) device.Stop(_voice);
+        ReleaseMain();
         ReleaseShots();
     }
 
@@ -208,8 +213,16 @@ public sealed class AudioSource : Behaviour
         }
     }
 
+    /// <summary>Gives back the main voice once its clip has played out (each frame, from the audio system).</summary>
+    internal void ReleaseFinishedMain()
+    {
+        if (_paused || (_voice >= 0 && device.IsPlaying(_voice))) return;
+        ReleaseMain();
+    }
+
     void ReleaseMain()
     {
+        _mainStarted = false;
         if (_voice < 0) return;
         device.Stop(_voice);
         device.Release(_voice);

@@ -6,6 +6,10 @@ namespace KiClash.Engine;
 /// </summary>
 public static class AudioSystem
 {
+    /// <summary>Voices a device offers unless told otherwise: the sound card's and the silent device's alike, so a
+    /// headless run meets the same limit as the window.</summary>
+    public const int MaxVoices = 32;
+
     static IAudioDevice _device = new NullAudioDevice();
     static float _masterVolume = 1f;
     static readonly List<AudioSource> _sources = new(64);
@@ -74,6 +78,7 @@ public static class AudioSystem
         {
             var s = _sources[i];
             if (s._shotCount > 0) s.ReleaseFinishedShots();
+            if (s._mainStarted) s.ReleaseFinishedMain();
         }
     }
 

@@ -11,6 +11,11 @@ public interface IAudioDevice : IDisposable
     /// <summary>True when sound really comes out.</summary>
     bool ready { get; }
 
+    /// <summary>Voices made and not yet released.</summary>
+    int voiceCount { get; }
+    /// <summary>The most voices that can exist at once; <see cref="CreateVoice"/> fails beyond it.</summary>
+    int maxVoices { get; }
+
     int CreateVoice(AudioClip clip);
     void Play(int voice);
     void Pause(int voice);

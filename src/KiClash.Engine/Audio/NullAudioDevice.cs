@@ -17,7 +17,7 @@ public sealed class NullAudioDevice : IAudioDevice
     int _used;
     bool _fullWarned;
 
-    public NullAudioDevice(int maxVoices = 64)
+    public NullAudioDevice(int maxVoices = AudioSystem.MaxVoices)
     {
         _voices = new Voice[Math.Clamp(maxVoices, 1, VoiceHandle.MaxSlots)];
     }
@@ -25,6 +25,7 @@ public sealed class NullAudioDevice : IAudioDevice
     public bool ready => false;
     /// <summary>Voices made and not yet released.</summary>
     public int voiceCount => _used;
+    public int maxVoices => _voices.Length;
 
     public int CreateVoice(AudioClip clip)
     {

@@ -107,13 +107,18 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     {
         var record = ConfigDataManager.configFighter.records[GameManager.I.npc];
         npcP2 = Resources.LoadPrefab(AiTemplate.Path).Instantiate().GetComponent<BaseCharacter>();
-        BuildFighter(npcP2, record, NpcHpFactor(profileDifficulty()), currentMap.p2SpawmPoint, InGameGUI.IsInstanceValid ? InGameGUI.I.p2Hub : null);
+        BuildFighter(npcP2, record, NpcHpFactor(profileDifficulty()), currentMap.p2SpawmPoint, InGameGUI.IsInstanceValid ? InGameGUI.I.p2Hub : null,
+            playerP1 != null ? playerP1.levelPowerInfo : null);
     }
 
-    static void BuildFighter(BaseCharacter fighter, ConfigFighterRecord record, float hpFactor, Transform spawn, Hub hub)
+    /// <summary>Builds one fighter; an opponent (<paramref name="against"/>, the player's levels) that would look
+    /// too much like the player wears its alternate colours, portrait included.</summary>
+    static void BuildFighter(BaseCharacter fighter, ConfigFighterRecord record, float hpFactor, Transform spawn, Hub hub,
+        CharacterInfo[] against = null)
     {
         var levels = LoadLevels(record, hpFactor);
-        hub?.SetAvatar(levels.Length > 0 ? levels[0].fighterName : record.skin_name);
+        if (against != null) DressOpponent(against, levels);
+        hub?.SetAvatar(levels.Length > 0 ? levels[0].animatorController : record.skin_name);
         fighter.InitFighter(levels);
         hub?.Follow(fighter);
         if (spawn != null) fighter.transform.position = spawn.position;
@@ -127,6 +132,25 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         for (int i = 0; i < levels.Length; i++)
             if (levels[i] != null) levels[i].maxHP = (int)(levels[i].maxHP * hpFactor);
         return levels;
+    }
+
+    /// <summary>Puts the opponent's levels (its own copies) into the alternate colours that read apart from
+    /// the player's, when its own would not; the skins are painted now, not at a level-up mid-fight. Returns the
+    /// alternate chosen, 0 for none.</summary>
+    public static int DressOpponent(CharacterInfo[] player, CharacterInfo[] opponent)
+    {
+        if (player == null || opponent == null || player.Length == 0 || opponent.Length == 0
+            || player[0] == null || opponent[0] == null) return 0;
+        int variant = FighterLook.OpponentColours(player[0].animatorController, opponent[0].animatorController);
+        if (variant == 0) return 0;
+        for (int i = 0; i < opponent.Length; i++)
+        {
+            if (opponent[i] == null) continue;
+            var alternate = FighterStyles.AlternateOf(opponent[i].animatorController, variant);
+            if (!FighterLook.EnsureSkin(alternate)) continue;
+            opponent[i].animatorController = alternate;
+        }
+        return variant;
     }
 
     public static float PlayerHpFactor(GameDifficult d) => d is GameDifficult.EASY or GameDifficult.MEDIUM ? 1.25f : 1f;

@@ -58,6 +58,13 @@ public sealed class Gallery : Behaviour
             LevelsPage(f);
             yield return Shoot("fighter_" + FileName(f.key) + ".png", 0f, Screen.height);
         }
+        foreach (var f in Roster.All)
+        {
+            ColoursPage(f);
+            yield return Shoot("colours_" + FileName(f.key) + ".png", 0f, Screen.height);
+        }
+        LookAlikesPage();
+        yield return Shoot("lookalikes.png", 0f, Screen.height);
         var entry = (fighterKey != null ? Roster.Find(fighterKey) : null) ?? Roster.All[0];
         string skin = entry.levels[0];
         var names = new List<string>(AnimationIndex.All) { "idle_1_1", "idle_2_1" };
@@ -102,6 +109,40 @@ public sealed class Gallery : Behaviour
         }
     }
 
+    /// <summary>A fighter's first level in its own colours, then in each alternate set, in two rows.</summary>
+    void ColoursPage(RosterEntry f)
+    {
+        string skin = f.levels[0];
+        int n = FighterStyles.AlternateCount + 1, perRow = (n + 1) / 2;
+        Label(f.displayName.ToUpperInvariant() + "   colours", new Vector2(0f, 24f), 40f, Font.display);
+        for (int i = 0; i < n; i++)
+        {
+            int row = i / perRow, col = i % perRow;
+            float x = (col - (perRow - 1) * 0.5f) * 100f, y = row == 0 ? 20f : -115f;
+            var worn = FighterStyles.AlternateOf(skin, i);
+            AddPose(worn, AnimationIndex.IDLE, 0.3f, new Vector2(x, y), true);
+            Label(i == 0 ? "own" : "alternate " + i, new Vector2(x * Pixels(), Screen.height * 0.5f - y * Pixels() + 4f), 22f, Font.textBold);
+        }
+    }
+
+    /// <summary>Look-alike match-ups as the match dresses them, the two fighters overlapping as in a clinch.</summary>
+    void LookAlikesPage()
+    {
+        var pairs = new[] { ("KAIRO", "VOLT"), ("RYNA", "Boss15"), ("BRONK", "Boss1"), ("KAIRO", "KAIRO") };
+        Label("LOOK-ALIKES", new Vector2(0f, 24f), 40f, Font.display);
+        for (int i = 0; i < pairs.Length; i++)
+        {
+            var (a, b) = (Roster.Find(pairs[i].Item1), Roster.Find(pairs[i].Item2));
+            if (a == null || b == null) continue;
+            float x = (i - (pairs.Length - 1) * 0.5f) * 125f;
+            string mine = a.levels[0], theirs = b.levels[0];
+            int v = FighterLook.OpponentColours(mine, theirs);
+            AddPose(mine, AnimationIndex.IDLE, 0.3f, new Vector2(x - 14f, -100f), false);
+            AddPose(FighterStyles.AlternateOf(theirs, v), AnimationIndex.IDLE, 0.9f, new Vector2(x + 14f, -100f), false, mirrored: true);
+            Label($"{a.key} / {b.key}" + (v > 0 ? " alt " + v : ""), new Vector2(x * Pixels(), 650f), 22f, Font.textBold);
+        }
+    }
+
     /// <summary>Six key frames of one animation across a strip.</summary>
     void StripPage(string skin, string anim)
     {
@@ -117,11 +158,12 @@ public sealed class Gallery : Behaviour
 
     float Pixels() => Camera.main.pixelsPerUnit;
 
-    void AddPose(string skin, string anim, float time, Vector2 at, bool small)
+    void AddPose(string skin, string anim, float time, Vector2 at, bool small, bool mirrored = false)
     {
         var holder = new GameObject("Pose");
         holder.transform.position = at;
-        if (small) holder.transform.localScale = new Vector2(0.9f, 0.9f);
+        float k = small ? 0.9f : 1f;
+        holder.transform.localScale = new Vector2(mirrored ? -k : k, k);
         var sa = FighterLook.Build(holder.transform, skin);
         var e = sa.state.SetAnimation(0, anim, anim == AnimationIndex.IDLE);
         if (e != null) { e.mixDuration = 0f; e.trackTime = time; }

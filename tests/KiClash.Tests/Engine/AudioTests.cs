@@ -30,6 +30,7 @@ public class AudioTests : EngineTest
         public readonly Dictionary<int, float> volumes = new();
         public bool disposed;
         public int voiceCount => _inner.voiceCount;
+        public int maxVoices => _inner.maxVoices;
         public bool ready => false;
         public int CreateVoice(AudioClip clip) => _inner.CreateVoice(clip);
         public void Play(int v) => _inner.Play(v);
@@ -126,11 +127,65 @@ public class AudioTests : EngineTest
         Assert.Equal(1, NullDevice.voiceCount);
         Assert.True(s.isPlaying);
 
-        // Stop ends the clip and any one-shot still going.
+        // Stop ends the clip and any one-shot still going, and gives all their voices back.
         s.PlayOneShot(blip);
         s.Stop();
         Assert.False(s.isPlaying);
+        Assert.Equal(0, NullDevice.voiceCount);
+    }
+
+    [Theory]
+    [InlineData("played out", 0)]
+    [InlineData("stopped", 0)]
+    [InlineData("paused", 1)]
+    public void A_source_holds_a_voice_only_while_it_sounds_or_is_paused(string how, int held)
+    {
+        var s = Source(Tone(0.3f));
+        s.Play();
+        Frames(1);
         Assert.Equal(1, NullDevice.voiceCount);
+        switch (how)
+        {
+            case "played out": host.RunSeconds(0.4f); break;
+            case "stopped": s.Stop(); break;
+            case "paused": host.RunSeconds(0.1f); s.Pause(); host.RunSeconds(1f); break;
+        }
+        Frames(1);
+        Assert.Equal(held, NullDevice.voiceCount);
+
+        // Either way it plays again, a paused one from where it was held.
+        float from = s.time;
+        if (how == "paused") s.UnPause(); else s.Play();
+        Frames(1);
+        Assert.True(s.isPlaying);
+        Assert.InRange(s.time, from, from + 0.05f);
+        Assert.Equal(1, NullDevice.voiceCount);
+    }
+
+    [Fact]
+    public void More_sources_than_voices_each_play_in_turn_once_the_others_went_quiet()
+    {
+        // A fighter's sound table is a source per sound: two fighters have more sources than the device has
+        // voices, but only those sounding at the moment may hold one.
+        var clip = Tone(0.1f);
+        var sources = new List<AudioSource>();
+        for (int i = 0; i < AudioSystem.MaxVoices + 8; i++) sources.Add(Source(clip));
+        foreach (var s in sources)
+        {
+            s.Play();
+            Assert.True(s.isPlaying);
+            host.RunSeconds(0.15f);
+        }
+        Assert.Equal(0, NullDevice.voiceCount);
+
+        // All at once, the device runs out at its limit, drops the rest and recovers when they end.
+        foreach (var s in sources) s.Play();
+        Assert.Equal(AudioSystem.MaxVoices, NullDevice.voiceCount);
+        Assert.False(sources[^1].isPlaying);
+        host.RunSeconds(0.15f);
+        Assert.Equal(0, NullDevice.voiceCount);
+        sources[^1].Play();
+        Assert.True(sources[^1].isPlaying);
     }
 
     [Theory]

@@ -60,12 +60,52 @@ public static class FighterLook
             Log.Error($"No fighter skin '{skin}'.");
             return;
         }
+        EnsureSkin(skin);
         if (!sa.skeleton.SetSkin(skin)) return;
         sa.skeleton.SetSlotsToSetupPose();
         sa.outlineOverride = style.outline;
         var ls = sa.transform.localScale;
         sa.transform.localScale = new Vector2((ls.X < 0f ? -1f : 1f) * style.scale, style.scale);
     }
+
+    /// <summary>Paints a skin onto the rig if it is not there yet: the roster's own skins are painted with the
+    /// rig, an alternate the first time a match dresses an opponent in it. False for an unknown skin.</summary>
+    public static bool EnsureSkin(string skin)
+    {
+        var rig = FighterRig.data;
+        if (rig.FindSkin(skin) != null) return true;
+        var style = FighterStyles.Find(skin);
+        if (style == null) return false;
+        FighterPainter.Paint(rig, rig.GetOrAddSkin(skin), style);
+        return true;
+    }
+
+    /// <summary>
+    /// The colours an opponent wears against the player: 0 for its own, or the number of the alternate set
+    /// (see <see cref="FighterStyles.AlternateOf"/>) when the two would be hard to tell apart in a tangle:
+    /// always for the same fighter on both sides, and whenever their first levels look too alike. The set
+    /// chosen is the first, in the order the sets are listed, that reads apart from the player with room to
+    /// spare, or else the one that looks least like the player.
+    /// </summary>
+    public static int OpponentColours(string playerSkin, string opponentSkin)
+    {
+        var mine = FighterStyles.Find(playerSkin);
+        var theirs = FighterStyles.Find(opponentSkin);
+        if (mine == null || theirs == null || theirs.alternate != 0) return 0;
+        if (mine.fighter != theirs.fighter && !FighterLikeness.TooAlike(mine, theirs)) return 0;
+        int best = 1;
+        float bestDistance = -1f;
+        for (int v = 1; v <= FighterStyles.AlternateCount; v++)
+        {
+            float d = FighterLikeness.Distance(mine, FighterStyles.Find(FighterStyles.AlternateOf(opponentSkin, v)));
+            if (d >= FighterLikeness.TooClose + ApartMargin) return v;
+            if (d > bestDistance) { bestDistance = d; best = v; }
+        }
+        return best;
+    }
+
+    /// <summary>How far past "too close" an alternate must be to be taken before the later ones are tried.</summary>
+    const float ApartMargin = 0.03f;
 
     /// <summary>How tall a skin stands, world units (bosses are taller).</summary>
     public static float Height(string skin) => BaseHeight * (FighterStyles.Find(skin)?.scale ?? 1f);
@@ -128,6 +168,7 @@ public static class FighterLook
         if (_portraits.TryGetValue(skin, out var sk)) return sk;
         var style = FighterStyles.Find(skin);
         if (style == null) { Log.Error($"No fighter skin '{skin}' for a portrait."); _portraits[skin] = null; return null; }
+        EnsureSkin(skin);
         sk = new Skeleton(FighterRig.data);
         sk.SetSkin(skin);
         sk.outlineOverride = style.outline;

@@ -16,6 +16,9 @@ public sealed record FighterStyle
     /// <summary>Display key of the fighter this skin belongs to.</summary>
     public string fighter = "";
     public int level = 1;
+    /// <summary>0 for the fighter's own colours; from 1 up, one of its alternate colour sets, worn by an opponent
+    /// who would look too much like the player.</summary>
+    public int alternate;
 
     // Body
     public Color skinTone = FighterPalette.SkinWarm;
