@@ -135,7 +135,13 @@ public static class LevelRecords
             JsonObject match = null;
             foreach (var b in into)
                 if (b is JsonObject old && old[keyField] != null && KeyOf(old, keyField, keyType, field) == key) { match = old; break; }
-            if (match != null) MergeObject(match, entry, $"{field}[{Enum.GetName(keyType, key) ?? key.ToString()}]");
+            if (match != null)
+            {
+                // The base's key stays as it is written; the rest of the entry merges into it.
+                var rest = entry.DeepClone().AsObject();
+                rest.Remove(keyField);
+                MergeObject(match, rest, $"{field}[{Enum.GetName(keyType, key) ?? key.ToString()}]");
+            }
             else into.Add(entry.DeepClone());
         }
     }
