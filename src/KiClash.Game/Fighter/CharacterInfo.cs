@@ -41,7 +41,7 @@ public sealed class CharacterInfo
     public string ultimateCustom = "";
 
     // Each record read once: its merged result and the texts it was made from, so a changed base is read again.
-    static readonly Dictionary<string, (List<(string name, TextAsset text)> chain, CharacterInfo record)> _authored = new();
+    static readonly Dictionary<string, ((string path, TextAsset text)[] chain, CharacterInfo record)> _authored = new();
 
     /// <summary>A fresh copy of the level asset of that name, or null (logged) when it is missing or unreadable.</summary>
     public static CharacterInfo Load(string name)
@@ -60,14 +60,16 @@ public sealed class CharacterInfo
         if (merged == null) return null;
         var record = Json.FromJson<CharacterInfo>(merged.ToJsonString());
         if (record == null) { Log.Error($"Fighter level '{name}' could not be read."); return null; }
-        _authored[name] = (chain, record);
+        var texts = new (string path, TextAsset text)[chain.Count];
+        for (int i = 0; i < texts.Length; i++) texts[i] = (ResourceFolder + chain[i].name, chain[i].text);
+        _authored[name] = (texts, record);
         return record;
     }
 
-    static bool Unchanged(List<(string name, TextAsset text)> chain)
+    static bool Unchanged((string path, TextAsset text)[] chain)
     {
-        for (int i = 0; i < chain.Count; i++)
-            if (!ReferenceEquals(Resources.LoadText(ResourceFolder + chain[i].name), chain[i].text)) return false;
+        for (int i = 0; i < chain.Length; i++)
+            if (!ReferenceEquals(Resources.LoadText(chain[i].path), chain[i].text)) return false;
         return true;
     }
 
