@@ -150,7 +150,7 @@ public sealed class Gallery : Behaviour
         t.rectTransform.Place(Anchors.Top, canvasTop, new Vector2(1200f, size * 1.5f));
     }
 
-    internal void ClearPage()
+    void ClearPage()
     {
         foreach (var go in _page) GameObject.Destroy(go);
         _page.Clear();
