@@ -53,8 +53,10 @@ public static class Resources
         return null;
     }
 
+    /// <summary>The text at the path: one registered with <see cref="Register"/>, else the file (read once).</summary>
     public static TextAsset LoadText(string path)
     {
+        if (_objects.TryGetValue(path, out var registered) && registered is TextAsset text) return text;
         if (_texts.TryGetValue(path, out var cached)) return cached;
         foreach (var ext in new[] { ".json", ".txt", "" })
         {

@@ -40,21 +40,37 @@ public sealed class CharacterInfo
     /// <summary>"S1", "S2" or "S3" exactly picks that ultimate; anything else the standard one.</summary>
     public string ultimateCustom = "";
 
-    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<TextAsset, CharacterInfo> _authored = new();
+    // Each record read once: its merged result and the texts it was made from, so a changed base is read again.
+    static readonly Dictionary<string, ((string path, TextAsset text)[] chain, CharacterInfo record)> _authored = new();
 
     /// <summary>A fresh copy of the level asset of that name, or null (logged) when it is missing or unreadable.</summary>
     public static CharacterInfo Load(string name)
     {
-        var text = Resources.LoadText(ResourceFolder + name);
-        if (text == null) { Log.Error($"No fighter level '{name}'."); return null; }
-        // Read once per text; every fighter gets its own copy of the record as authored.
-        if (!_authored.TryGetValue(text, out var authored))
-        {
-            authored = Json.FromJson<CharacterInfo>(text.text);
-            if (authored == null) { Log.Error($"Fighter level '{name}' could not be read."); return null; }
-            _authored.AddOrUpdate(text, authored);
-        }
-        return DeepCopy.Of(authored);
+        var authored = Authored(name);
+        return authored == null ? null : DeepCopy.Of(authored);
+    }
+
+    /// <summary>The level record as authored, bases merged in (shared: not to be changed), or null (logged).</summary>
+    internal static CharacterInfo Authored(string name)
+    {
+        if (name == null) { Log.Error("No fighter level named."); return null; }
+        if (_authored.TryGetValue(name, out var cached) && Unchanged(cached.chain)) return cached.record;
+        var chain = new List<(string name, TextAsset text)>();
+        var merged = LevelRecords.Resolve(name, chain);
+        if (merged == null) return null;
+        var record = Json.FromJson<CharacterInfo>(merged.ToJsonString());
+        if (record == null) { Log.Error($"Fighter level '{name}' could not be read."); return null; }
+        var texts = new (string path, TextAsset text)[chain.Count];
+        for (int i = 0; i < texts.Length; i++) texts[i] = (ResourceFolder + chain[i].name, chain[i].text);
+        _authored[name] = (texts, record);
+        return record;
+    }
+
+    static bool Unchanged((string path, TextAsset text)[] chain)
+    {
+        for (int i = 0; i < chain.Length; i++)
+            if (!ReferenceEquals(Resources.LoadText(chain[i].path), chain[i].text)) return false;
+        return true;
     }
 
     /// <summary>Fresh copies of the named levels, lowest first; null when one of them is missing.</summary>

@@ -20,7 +20,7 @@ public sealed class Gallery : Behaviour
     Canvas _labels;
     int _pending;
 
-    public static void Build(string outputDir, string fighterKey)
+    public static Gallery Build(string outputDir, string fighterKey)
     {
         var cam = new GameObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
         cam.orthographicSize = 150f;
@@ -28,6 +28,7 @@ public sealed class Gallery : Behaviour
         var g = new GameObject("Gallery").AddComponent<Gallery>();
         g.outputDir = outputDir;
         g.fighterKey = fighterKey;
+        return g;
     }
 
     protected override void Start()
@@ -66,7 +67,7 @@ public sealed class Gallery : Behaviour
         LookAlikesPage();
         yield return Shoot("lookalikes.png", 0f, Screen.height);
         var entry = (fighterKey != null ? Roster.Find(fighterKey) : null) ?? Roster.All[0];
-        string skin = entry.levels[0];
+        string skin = entry.skin;
         var names = new List<string>(AnimationIndex.All) { "idle_1_1", "idle_2_1" };
         foreach (var anim in names)
         {
@@ -90,8 +91,8 @@ public sealed class Gallery : Behaviour
 
     static string FileName(string s) => s.Replace(' ', '_');
 
-    /// <summary>Every level of a fighter side by side, each on a disc of its KI colour.</summary>
-    void LevelsPage(RosterEntry f)
+    /// <summary>Every level of a fighter side by side, each in its own skin on a disc of its KI colour.</summary>
+    internal void LevelsPage(RosterEntry f)
     {
         int n = f.levels.Length;
         const float step = 130f;
@@ -104,7 +105,7 @@ public sealed class Gallery : Behaviour
             float x = (i - (n - 1) * 0.5f) * step;
             var color = info?.kiColor ?? Color.White;
             AddDisc(new Vector2(x, -95f), color);
-            AddPose(f.levels[i], AnimationIndex.IDLE, 0.3f, new Vector2(x, -100f), false);
+            AddPose(info?.animatorController ?? f.skin, AnimationIndex.IDLE, 0.3f, new Vector2(x, -100f), false);
             Label(f.levels[i], new Vector2(x * Pixels(), 650f), 24f, Font.textBold);
         }
     }
