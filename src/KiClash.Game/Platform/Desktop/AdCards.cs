@@ -38,16 +38,20 @@ public sealed class AdCards : Behaviour
     int _shownSeconds = -1;
     bool _earned;
     Action<bool> _videoClosed;
+    int _closedFrame = -1;
 
     static string[] MakeDigits()
     {
-        var d = new string[100];
+        var d = new string[1000];
         for (int i = 0; i < d.Length; i++) d[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
         return d;
     }
 
     /// <summary>True while either card is up.</summary>
     public static bool isShowing => _cards != null && _cards.isAlive && (_cards._house.activeSelf || _cards._video.activeSelf);
+    /// <summary>True while a card is up and in the frame one closed: the key that closed it is the card's,
+    /// so screens below that read the back key themselves should leave this frame's alone.</summary>
+    public static bool holdsInput => isShowing || (_cards != null && _cards.isAlive && _cards._closedFrame == Time.frameCount);
     public static bool houseShowing => _cards != null && _cards.isAlive && _cards._house.activeSelf;
     public static bool videoShowing => _cards != null && _cards.isAlive && _cards._video.activeSelf;
 
@@ -182,6 +186,7 @@ public sealed class AdCards : Behaviour
     void CloseVideo(bool watched)
     {
         _video.SetActive(false);
+        _closedFrame = Time.frameCount;
         var closed = _videoClosed;
         _videoClosed = null;
         closed?.Invoke(watched);
@@ -191,6 +196,7 @@ public sealed class AdCards : Behaviour
     {
         if (!_house.activeSelf) return;
         _house.SetActive(false);
+        _closedFrame = Time.frameCount;
         var closed = _houseClosed;
         _houseClosed = null;
         closed?.Invoke();
@@ -229,6 +235,8 @@ public sealed class AdCards : Behaviour
         var go = Layer(root, "HouseCard", BackdropStyle.Versus);
         var t = go.transform;
         var card = UiKit.Node(t, "Card").At(Anchors.Center, new Vector2(0f, -10f), new Vector2(1280f, 720f));
+        var art = GameObject.CreateUI("Fighters", card).AddComponent<HouseArt>();
+        art.rectTransform.Stretch();
         UiKit.Badge(card, "AD", IconKind.AdPlay).At(Anchors.TopLeft, new Vector2(36f, 30f), new Vector2(92f, 38f));
         UiKit.Label(card, "FROM THE MAKERS OF KI CLASH", GameTheme.smallSize, bold: true, color: GameTheme.edge)
             .At(Anchors.Center, new Vector2(0f, -210f), new Vector2(900f, 40f));
@@ -279,6 +287,35 @@ public sealed class AdCards : Behaviour
         UiKit.Label(card, "Esc or B to skip  \u00b7  skipping pays nothing", GameTheme.smallSize, TextAnchor.MiddleLeft, color: GameTheme.textDim)
             .At(Anchors.BottomLeft, new Vector2(40f, -44f), new Vector2(640f, 36f));
         return go;
+    }
+}
+
+/// <summary>The house card's art: two of our fighters, large, facing each other across the title, each in
+/// the glow of its ki.</summary>
+public sealed class HouseArt : Graphic
+{
+    public string left = "KAIRO_2", right = "MORDANE_1";
+    static readonly Color LeftGlow = new(1f, 0.75f, 0.25f, 0.5f), RightGlow = new(0.55f, 0.6f, 1f, 0.5f);
+
+    public HouseArt() { raycastTarget = false; }
+
+    protected override void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c)
+    {
+        if (c.a <= 0f) return;
+        float breathe = 1f + 0.02f * MathF.Sin(Time.unscaledTime * 2.4f);
+        // Head and shoulders rising from the bottom corners.
+        Side(list, xf, r, left, new Vector2(r.x + 185f, r.yMax - 270f), 3.1f * breathe, false, Adjust(LeftGlow));
+        Side(list, xf, r, right, new Vector2(r.xMax - 185f, r.yMax - 270f), 3.1f * breathe, true, Adjust(RightGlow));
+    }
+
+    static void Side(DrawList list, in Matrix3x2 xf, Rect r, string skin, Vector2 at, float scale, bool mirror, Color glow)
+    {
+        var was = list.blend;
+        list.blend = BlendMode.Additive;
+        UiDraw.SoftDot(list, xf, at + new Vector2(0f, -30f), 230f, glow);
+        list.blend = was;
+        var place = Matrix3x2.CreateScale(mirror ? -scale : scale, scale) * Matrix3x2.CreateTranslation(at) * xf;
+        KiClash.Content.FighterLook.Portrait(list, place, skin);
     }
 }
 
