@@ -62,6 +62,22 @@ public sealed class RewardedVideoTests : PlatformTest
         Assert.Equal(new[] { "5", "4", "3", "2", "1", "0" }, seen);
     }
 
+    [Fact]
+    public void Once_the_countdown_has_run_out_the_same_button_closes_the_card_and_pays()
+    {
+        Ready().ShowRewardedAd(Pay);
+        Until(() => AdCards.videoShowing);
+        Until(() => AdCards.countdownText == "0");
+        Frames(2);
+        Assert.True(AdCards.videoShowing);
+        Assert.Equal("CLOSE", KiClash.Ui.UiKit.CaptionOf(AdCards.skipButton).text);
+        AdCards.skipButton.Click();
+        Assert.False(AdCards.videoShowing);
+        Until(() => _paid > 0);
+        RunFor(1f);
+        Assert.Equal(1, _paid);
+    }
+
     public static TheoryData<string> SkipWays => new() { "skip button", "mouse on skip", "Escape", "pad B", "Enter on the focused skip" };
 
     [Theory]

@@ -20,6 +20,8 @@ public sealed class AdCards : Behaviour
     /// <summary>Seconds the "reward earned" line stays before the video card closes by itself.</summary>
     public const float EarnedSeconds = 1f;
 
+    const string SkipHint = "Esc or B to skip  \u00b7  skipping pays nothing", CloseHint = "Esc or B to close";
+
     static AdCards _cards;
     static readonly string[] Digits = MakeDigits();
 
@@ -29,7 +31,8 @@ public sealed class AdCards : Behaviour
     float _houseSeconds, _houseElapsed;
     Action _houseClosed;
 
-    Text _count, _line;
+    Text _count, _line, _hint;
+    UiIcon _check;
     CountdownRing _ring;
     Image _videoBar;
     Button _skip;
@@ -107,6 +110,10 @@ public sealed class AdCards : Behaviour
         c._line.text = "Watch to the end to earn your reward";
         c._line.color = GameTheme.textDim;
         c._skipCaption.text = "SKIP";
+        c._hint.text = SkipHint;
+        c._ring.color = GameTheme.edge;
+        c._count.gameObject.SetActive(true);
+        c._check.gameObject.SetActive(false);
         c._video.SetActive(true);
         c.ShowSeconds();
         PopIn(c._video);
@@ -160,6 +167,11 @@ public sealed class AdCards : Behaviour
                 _line.text = "REWARD EARNED!";
                 _line.color = GameTheme.gold;
                 _skipCaption.text = "CLOSE";
+                _hint.text = CloseHint;
+                _ring.fraction = 1f;
+                _ring.color = GameTheme.gold;
+                _count.gameObject.SetActive(false);
+                _check.gameObject.SetActive(true);
             }
             return;
         }
@@ -276,6 +288,9 @@ public sealed class AdCards : Behaviour
         _count = UiKit.Label(_ring.transform, "5", 64f);
         _count.font = Font.display;
         _count.Fill();
+        _check = UiKit.Icon(_ring.transform, IconKind.Check, 70f);
+        _check.At(Anchors.Center, Vector2.Zero, new Vector2(70f, 70f));
+        _check.gameObject.SetActive(false);
         _line = UiKit.Label(p, "", GameTheme.smallSize + 2f, bold: true, color: GameTheme.textDim);
         _line.At(Anchors.Bottom, new Vector2(0f, -40f), new Vector2(680f, 40f));
         _videoBar = UiKit.Bar(p, new Vector2(640f, 14f), GameTheme.barFill);
@@ -284,8 +299,8 @@ public sealed class AdCards : Behaviour
         _skip = UiKit.Button(card, "SKIP", Skip, ButtonStyle.Ghost, new Vector2(220f, 68f), IconKind.ArrowRight);
         _skip.At(Anchors.BottomRight, new Vector2(-40f, -28f), new Vector2(220f, 68f));
         _skipCaption = UiKit.CaptionOf(_skip);
-        UiKit.Label(card, "Esc or B to skip  \u00b7  skipping pays nothing", GameTheme.smallSize, TextAnchor.MiddleLeft, color: GameTheme.textDim)
-            .At(Anchors.BottomLeft, new Vector2(40f, -44f), new Vector2(640f, 36f));
+        _hint = UiKit.Label(card, SkipHint, GameTheme.smallSize, TextAnchor.MiddleLeft, color: GameTheme.textDim);
+        _hint.At(Anchors.BottomLeft, new Vector2(40f, -44f), new Vector2(640f, 36f));
         return go;
     }
 }
