@@ -73,7 +73,9 @@ public sealed class AdBridgeTests : PlatformTest
         var start = Launch();
         Assert.Equal("Ki Clash", AdSettings.current.gameTitle);
         Until(() => start.finished);
-        Assert.Contains("Advert settings at 'Settings/AdSettings' missing or unreadable; using the defaults.", errors);
+        var e = Assert.Single(errors);
+        Assert.StartsWith("Advert settings at 'Settings/AdSettings' not read (", e);
+        Assert.EndsWith("); using the defaults.", e);
         Assert.Equal(9, DesktopNotificationPlugin.Read(dataDir).Count);
     }
 

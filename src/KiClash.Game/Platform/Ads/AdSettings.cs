@@ -36,10 +36,16 @@ public sealed class AdSettings
         {
             if (_loaded != null) return _loaded;
             var text = Resources.LoadText(ResourcePath);
-            var read = text == null ? null : Json.FromJson<AdSettings>(text.text);
+            AdSettings read = null;
+            string why = "missing";
+            if (text != null)
+            {
+                try { read = System.Text.Json.JsonSerializer.Deserialize<AdSettings>(text.text, ReadOptions); why = "empty"; }
+                catch (Exception e) { why = e.Message; }
+            }
             if (read == null)
             {
-                Log.Error($"Advert settings at '{ResourcePath}' missing or unreadable; using the defaults.");
+                Log.Error($"Advert settings at '{ResourcePath}' not read ({why}); using the defaults.");
                 read = new AdSettings();
             }
             _loaded = read;
@@ -47,6 +53,13 @@ public sealed class AdSettings
         }
         set => _loaded = value;
     }
+
+    static readonly System.Text.Json.JsonSerializerOptions ReadOptions = new()
+    {
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
+    };
 
     /// <summary>Forgets the loaded settings, so the next use reads them again.</summary>
     public static void Forget() => _loaded = null;
