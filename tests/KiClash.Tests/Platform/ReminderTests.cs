@@ -109,6 +109,17 @@ public sealed class ReminderTests : PlatformTest
     }
 
     [Fact]
+    public void A_damaged_schedule_file_is_replaced_by_the_start_with_one_error()
+    {
+        File.WriteAllText(Path.Combine(dataDir, DesktopNotificationPlugin.FileName), "{\"scheduled\":[{\"id\":\"x\"");
+        Launch();
+        Assert.Equal(StoredIds(), DesktopNotificationPlugin.Read(dataDir).Select(e => e.id));
+        Assert.Equal(9, StoredIds().Count);
+        var e = Assert.Single(errors);
+        Assert.StartsWith($"Notifications: '{Path.Combine(dataDir, DesktopNotificationPlugin.FileName)}' is damaged (", e);
+    }
+
+    [Fact]
     public void Shown_reminders_are_cleared_and_scheduled_ones_stay()
     {
         var plugin = new DesktopNotificationPlugin();

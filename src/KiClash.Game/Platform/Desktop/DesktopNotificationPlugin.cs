@@ -82,8 +82,16 @@ public sealed class DesktopNotificationPlugin : INotificationPlugin
         if (!File.Exists(path)) return new List<Entry>();
         try
         {
-            var s = JsonSerializer.Deserialize<Schedule>(File.ReadAllText(path), Options);
-            return s?.scheduled ?? new List<Entry>();
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            var list = new List<Entry>();
+            foreach (var e in doc.RootElement.GetProperty("scheduled").EnumerateArray())
+                list.Add(new Entry
+                {
+                    id = e.GetProperty("id").GetInt32(), title = e.GetProperty("title").GetString() ?? "",
+                    text = e.GetProperty("text").GetString() ?? "", due = e.GetProperty("due").GetString() ?? "",
+                    tag = e.GetProperty("tag").GetString() ?? "", special = e.GetProperty("special").GetBoolean(),
+                });
+            return list;
         }
         catch (Exception e)
         {
@@ -92,12 +100,68 @@ public sealed class DesktopNotificationPlugin : INotificationPlugin
         }
     }
 
-    static void Change(string dir, Action<Schedule> change)
+    // Inside a batch the schedule stays in memory and is written once, when the batch ends.
+    int _batch;
+    Schedule _pending;
+    string _pendingDir;
+
+    /// <summary>Groups calls into one write of the file (a start reschedules nine reminders at once).</summary>
+    public IDisposable Batch()
     {
-        var s = new Schedule { scheduled = Read(dir) };
-        change(s);
-        AtomicFile.WriteAllText(Path.Combine(dir, FileName), JsonSerializer.Serialize(s, Options));
+        _batch++;
+        return new BatchEnd(this);
     }
 
-    static readonly JsonSerializerOptions Options = new() { IncludeFields = true, WriteIndented = true };
+    sealed class BatchEnd : IDisposable
+    {
+        DesktopNotificationPlugin _plugin;
+        public BatchEnd(DesktopNotificationPlugin plugin) { _plugin = plugin; }
+        public void Dispose()
+        {
+            var p = _plugin;
+            _plugin = null;
+            if (p == null || --p._batch > 0 || p._pending == null) return;
+            var (s, dir) = (p._pending, p._pendingDir);
+            p._pending = null;
+            try { Write(dir, s); }
+            catch (Exception e) { Log.Error($"Notifications: writing the schedule failed: {e.Message}"); }
+        }
+    }
+
+    void Change(string dir, Action<Schedule> change)
+    {
+        if (_batch > 0)
+        {
+            if (_pending == null || _pendingDir != dir) { _pending = new Schedule { scheduled = Read(dir) }; _pendingDir = dir; }
+            change(_pending);
+            return;
+        }
+        var s = new Schedule { scheduled = Read(dir) };
+        change(s);
+        Write(dir, s);
+    }
+
+    static void Write(string dir, Schedule s)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(1024);
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping }))
+        {
+            w.WriteStartObject();
+            w.WriteStartArray("scheduled");
+            foreach (var e in s.scheduled)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("id", e.id);
+                w.WriteString("title", e.title);
+                w.WriteString("text", e.text);
+                w.WriteString("due", e.due);
+                w.WriteString("tag", e.tag);
+                w.WriteBoolean("special", e.special);
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        AtomicFile.WriteAllBytes(Path.Combine(dir, FileName), buffer.WrittenSpan.ToArray());
+    }
 }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
 using KiClash.Engine;
 
 namespace KiClash;
@@ -16,15 +19,35 @@ public class NotificationData
     {
         var text = PlayerPrefs.GetString(PREFS_KEY, "");
         if (string.IsNullOrEmpty(text)) return new NotificationData();
-        NotificationData data = null;
-        try { data = System.Text.Json.JsonSerializer.Deserialize<NotificationData>(text, ReadOptions); }
-        catch (Exception e) { Log.Error($"Reminder record '{PREFS_KEY}' is damaged ({e.Message}); starting with none."); }
-        if (data != null && data.notificationID == null) data.notificationID = new List<int>();
-        return data ?? new NotificationData();
+        // Read by hand: a start reads it ten times, and the plain reader costs nothing to warm up.
+        var data = new NotificationData();
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
+            if (doc.RootElement.TryGetProperty(nameof(notificationID), out var ids) && ids.ValueKind != JsonValueKind.Null)
+            {
+                if (ids.ValueKind != JsonValueKind.Array) throw new FormatException($"'{nameof(notificationID)}' is not an array");
+                foreach (var id in ids.EnumerateArray()) data.notificationID.Add(id.GetInt32());
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Reminder record '{PREFS_KEY}' is damaged ({e.Message}); starting with none.");
+            data.notificationID.Clear();
+        }
+        return data;
     }
 
-    /// <summary>Writes the record into the prefs (flushed to disk with them).</summary>
-    public void Store() => PlayerPrefs.SetString(PREFS_KEY, Json.ToJson(this));
-
-    static readonly System.Text.Json.JsonSerializerOptions ReadOptions = new() { IncludeFields = true };
+    /// <summary>Writes the record into the prefs (flushed to disk with them), in the engine's JSON form.</summary>
+    public void Store()
+    {
+        var sb = new StringBuilder("{\"notificationID\":[");
+        for (int i = 0; i < notificationID.Count; i++)
+        {
+            if (i > 0) sb.Append(',');
+            sb.Append(notificationID[i].ToString(CultureInfo.InvariantCulture));
+        }
+        PlayerPrefs.SetString(PREFS_KEY, sb.Append("]}").ToString());
+    }
 }

@@ -29,9 +29,15 @@ public static class Reminders
     /// <summary>Cancels every shown and scheduled reminder and schedules the table again, titled <paramref name="title"/>.</summary>
     public static void Reschedule(string title)
     {
-        MyNotification.CancelAllDisplayNotification();
-        MyNotification.CancelAllScheduleNotification();
-        foreach (var r in Table) MyNotification.SendPush(title, r.text, r.delay, false, r.tag);
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        // The desktop's plugin writes its file once for the lot.
+        using (var batch = (MyNotification.plugin as Tarn.Desktop.DesktopNotificationPlugin)?.Batch())
+        {
+            MyNotification.CancelAllDisplayNotification();
+            MyNotification.CancelAllScheduleNotification();
+            foreach (var r in Table) MyNotification.SendPush(title, r.text, r.delay, false, r.tag);
+        }
         PlayerPrefs.Save();
+        Log.Info($"Reminders: {Table.Length} scheduled in {System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds:0} ms");
     }
 }
