@@ -12,9 +12,10 @@ public abstract class BattleTest : EngineTest
     protected InGameGUI gui => InGameGUI.I;
 
     /// <summary>Loads the battle. With <paramref name="realViews"/> the opening waits for the real view manager
-    /// instead of the test's <see cref="viewOpen"/> switch.</summary>
+    /// instead of the test's <see cref="viewOpen"/> switch. The opponent's AI record is <paramref name="aiRecord"/>,
+    /// else the first of the difficulty (the menus draw one of those before every match).</summary>
     protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true, GameMode mode = GameMode.ARCADE,
-        bool realViews = false)
+        bool realViews = false, int? aiRecord = null)
     {
         BattleScene.EnsureTables();
         GameDataManager.I.ShowControlTutorial = helpSeen;
@@ -27,6 +28,7 @@ public abstract class BattleTest : EngineTest
         gm.map = 0;
         gm.gameMode = mode;
         gm.gameDifficult = difficulty;
+        gm.enemyAILv = aiRecord ?? ConfigDataManager.configAI.GetAiLevel(difficulty)[0].id;
         SceneManager.Register(SceneIndex.Battle, "Battle", _ => BattleScene.Build());
         SceneManager.LoadScene(SceneIndex.Battle);
         Frames(1);
