@@ -152,6 +152,9 @@ public class SoundBankTests : EngineTest
     {
         var errors = new List<string>();
         Log.messageLogged += (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
+        ExpectError("No sound named 'sfx/no_such'.");
+        ExpectError("No sound named ''.");
+        ExpectError("No sound named 'music/DISCO'.");
         var cache = new ClipCache();
         Assert.Null(cache.Get("sfx/no_such"));
         Assert.Null(cache.Get("sfx/no_such"));

@@ -59,7 +59,7 @@ public static class GameProcess
         int dir = Array.IndexOf(args, "--data-dir");
         var logFile = dir >= 0 && dir + 1 < args.Length ? Path.Combine(args[dir + 1], "log.txt") : null;
         var errors = logFile != null && File.Exists(logFile) ? ErrorsInLogFile(File.ReadAllText(logFile)) : ErrorsInOutput(err.Result);
-        foreach (var e in errors) LogGuard.current.Add(e, "game process");
+        foreach (var e in errors) LogGuard.current.Add(e, "game process", here: false);
         return (p.ExitCode, output + err.Result);
     }
 

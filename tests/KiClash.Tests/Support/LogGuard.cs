@@ -15,7 +15,7 @@ namespace KiClash.Tests;
 public sealed class ErrorWatch : IDisposable
 {
     readonly object _gate = new();
-    readonly List<(string message, string thread)> _errors = new();
+    readonly List<(string message, string thread, string where)> _errors = new();
     readonly List<(string text, bool required)> _expected = new();
     /// <summary>Whose errors these are (the test's class and method), in the failure.</summary>
     internal string name;
@@ -30,9 +30,23 @@ public sealed class ErrorWatch : IDisposable
         lock (_gate) _expected.Add((text, required));
     }
 
-    internal void Add(string message, string thread)
+    internal void Add(string message, string thread, bool here = true)
     {
-        lock (_gate) _errors.Add((message, thread));
+        // Where the first few were logged, which the message alone does not always tell.
+        string where = here && _errors.Count < 10 ? Caller() : null;
+        lock (_gate) _errors.Add((message, thread, where));
+    }
+
+    static string Caller()
+    {
+        var lines = new System.Diagnostics.StackTrace(2, true).GetFrames()
+            .Select(f => f.GetMethod())
+            .Where(m => m?.DeclaringType?.Assembly.GetName().Name?.StartsWith("KiClash", StringComparison.Ordinal) == true
+                && m.DeclaringType != typeof(Log) && m.DeclaringType != typeof(LogGuard) && m.DeclaringType != typeof(ErrorWatch))
+            .Take(6)
+            .Select(m => $"{m.DeclaringType.Name}.{m.Name}");
+        var s = string.Join(" < ", lines);
+        return s.Length == 0 ? null : s;
     }
 
     /// <summary>Every error logged so far, expected or not.</summary>
@@ -57,11 +71,12 @@ public sealed class ErrorWatch : IDisposable
                 sb.Append($"{name ?? "test"}: {unexpected.Count} error(s) logged that the test did not expect:");
                 foreach (var group in unexpected.GroupBy(e => FirstLine(e.message)))
                 {
-                    var (message, thread) = group.First();
+                    var (message, thread, where) = group.First();
                     sb.Append("\n  - ");
                     if (group.Count() > 1) sb.Append($"{group.Count()}x ");
                     if (thread != null) sb.Append($"[thread {thread}] ");
                     sb.Append(message.Length > 2000 ? message.Substring(0, 2000) + " …" : message);
+                    if (where != null) sb.Append("\n      logged in ").Append(where);
                 }
             }
             foreach (var text in missing)
@@ -163,7 +178,7 @@ public static class LogGuard
             _stack.Clear();
             _stack.Add(_test);
             if (leftover != null)
-                foreach (var e in leftover.errors) _test.Add(e, "between tests");
+                foreach (var e in leftover.errors) _test.Add(e, "between tests", here: false);
             return _test;
         }
     }
