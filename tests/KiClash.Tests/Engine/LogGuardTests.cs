@@ -134,6 +134,32 @@ public class GameProcessLogTests
     }
 
     [Fact]
+    public void A_game_process_that_logged_an_error_fails_the_check()
+    {
+        var dir = Directory.CreateTempSubdirectory("kiclash-guard").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(dir, "log.txt"), "04:01:02.003 I Started\n04:01:02.010 E Building scene 2 'Battle' failed: boom\n");
+            string failure, fromOutput;
+            using (var inner = LogGuard.Watch("window test"))
+            {
+                GameProcess.ReportLoggedErrors(dir, "[Error] only read without a log file\n");
+                failure = inner.Failure();
+            }
+            using (var inner = LogGuard.Watch("window test"))
+            {
+                // Without a log file the error output tells.
+                GameProcess.ReportLoggedErrors(Path.Combine(dir, "none"), "[Error] Reading 'x' failed\n");
+                fromOutput = inner.Failure();
+            }
+            Assert.Contains("[thread game process] Building scene 2 'Battle' failed: boom", failure);
+            Assert.DoesNotContain("only read without a log file", failure);
+            Assert.Contains("Reading 'x' failed", fromOutput);
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
     public void Errors_are_read_from_the_error_output()
     {
         var output = "Ki Clash\n[Warning] slow\n[Error] Reading 'x' failed: gone\n   at A.B()\nusage: kiclash\n   at not part of it\n";

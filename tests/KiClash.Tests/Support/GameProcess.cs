@@ -57,10 +57,17 @@ public static class GameProcess
         var output = p.StandardOutput.ReadToEnd();
         if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not finish"); }
         int dir = Array.IndexOf(args, "--data-dir");
-        var logFile = dir >= 0 && dir + 1 < args.Length ? Path.Combine(args[dir + 1], "log.txt") : null;
-        var errors = logFile != null && File.Exists(logFile) ? ErrorsInLogFile(File.ReadAllText(logFile)) : ErrorsInOutput(err.Result);
-        foreach (var e in errors) LogGuard.current.Add(e, "game process", here: false);
+        ReportLoggedErrors(dir >= 0 && dir + 1 < args.Length ? args[dir + 1] : null, err.Result);
         return (p.ExitCode, output + err.Result);
+    }
+
+    /// <summary>Counts what a finished game logged against the running test: the errors of its log file in the
+    /// data folder when there is one, else those of its error output.</summary>
+    public static void ReportLoggedErrors(string dataDir, string errorOutput)
+    {
+        var logFile = dataDir != null ? Path.Combine(dataDir, "log.txt") : null;
+        var errors = logFile != null && File.Exists(logFile) ? ErrorsInLogFile(File.ReadAllText(logFile)) : ErrorsInOutput(errorOutput ?? "");
+        foreach (var e in errors) LogGuard.Report(e, "game process");
     }
 
     /// <summary>The errors of a log file: lines "12:34:56.789 E message", with the lines after one that have

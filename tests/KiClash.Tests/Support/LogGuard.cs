@@ -135,14 +135,21 @@ public static class LogGuard
 
     static void OnMessage(LogLevel level, string message)
     {
-        if (level != LogLevel.Error) return;
+        if (level == LogLevel.Error)
+            Report(message, EngineLoop.isMainThread ? null : Thread.CurrentThread.Name ?? $"#{Environment.CurrentManagedThreadId}", true);
+    }
+
+    /// <summary>Counts an error against the innermost open watch (from elsewhere than this process's log when
+    /// <paramref name="here"/> is false: a game run as a process).</summary>
+    public static void Report(string message, string source, bool here = false)
+    {
         ErrorWatch w;
         lock (_gate)
         {
             if (_stack.Count == 0) _stack.Add(new ErrorWatch("between tests"));
             w = _stack[^1];
         }
-        w.Add(message, EngineLoop.isMainThread ? null : Thread.CurrentThread.Name ?? $"#{Environment.CurrentManagedThreadId}");
+        w.Add(message, source, here);
     }
 
     /// <summary>The watch of the running test.</summary>
