@@ -49,6 +49,17 @@ public sealed class ErrorWatch : IDisposable
         return s.Length == 0 ? null : s;
     }
 
+    /// <summary>Hands every error over to <paramref name="to"/>, marked as logged before it began.</summary>
+    internal void MoveTo(ErrorWatch to)
+    {
+        lock (_gate)
+        {
+            foreach (var (message, thread, where) in _errors)
+                lock (to._gate) to._errors.Add((message, thread == null ? "before the test began" : $"{thread}, before the test began", where));
+            _errors.Clear();
+        }
+    }
+
     /// <summary>Every error logged so far, expected or not.</summary>
     public IReadOnlyList<string> errors
     {
@@ -184,8 +195,7 @@ public static class LogGuard
             _test = new ErrorWatch(name);
             _stack.Clear();
             _stack.Add(_test);
-            if (leftover != null)
-                foreach (var e in leftover.errors) _test.Add(e, "between tests", here: false);
+            leftover?.MoveTo(_test);
             return _test;
         }
     }
