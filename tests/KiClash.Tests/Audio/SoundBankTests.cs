@@ -135,7 +135,8 @@ public class SoundBankTests : EngineTest
     {
         await SoundBank.WarmUp().WaitAsync(TimeSpan.FromMinutes(2));
         var names = SoundBank.Names;
-        SoundBank.Get(names[0]);
+        // The warm-up leaves music to its first use: make every clip fetched below, whatever earlier tests played.
+        foreach (var n in names) SoundBank.Get(n);
         SoundBank.Music("BATTLE");
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 3; k++)
