@@ -78,24 +78,38 @@ public sealed class ComboCounter
 
     static string Count(int n) => (uint)n < _counts.Length ? _counts[n] ??= n.ToString() : n.ToString();
 
+    const float LabelSize = 26f, LabelGap = 6f, Tilt = -0.12f * 57.3f;
+
+    /// <summary>What the count and its label cover now, centred on the box (before their slight tilt).</summary>
+    public Rect Extent(Rect box)
+    {
+        Measure(box, out float size, out float w, out var lm);
+        float width = w + LabelGap + lm.X;
+        return new Rect(box.center.X - width * 0.5f, box.center.Y - size * 0.5f, width, size);
+    }
+
+    void Measure(Rect box, out float size, out float digits, out Vector2 label)
+    {
+        size = box.height * scale;
+        digits = Font.measure(Font.display, text ?? "", size, 0f).X;
+        label = Font.measure(Font.display, Label(count), LabelSize, 1f);
+    }
+
     /// <summary>The count and its label, tilted, centred on the counter's box in the layout table.</summary>
     public void Draw(DrawList dl, Rect box, Color color)
     {
         if (!shown || alpha <= 0f || text == null) return;
-        float size = box.height * scale;
-        float cx = box.center.X, cy = box.center.Y;
-        float w = Font.measure(Font.display, text, size, 0f).X;
+        Measure(box, out float size, out float w, out var lm);
+        float cy = box.center.Y;
         // The label beside the digits, "HIT" for one and "HITS" for more; the pair is centred on the box.
-        const float labelSize = 26f, tilt = -0.12f * 57.3f;
-        string label = Label(count);
-        var lm = Font.measure(Font.display, label, labelSize, 1f);
-        float left = cx - (w + 6f + lm.X) * 0.5f;
+        float left = box.center.X - (w + LabelGap + lm.X) * 0.5f;
         var shadow = new Color(0f, 0f, 0f, 0.7f * alpha);
         var at = new Vector2(left, cy - size * 0.5f);
-        dl.Text(text, Font.display, at + new Vector2(3, 3), size, shadow, 0f, tilt);
-        dl.Text(text, Font.display, at, size, color.WithAlpha(alpha), 0f, tilt);
-        var lat = new Vector2(left + w + 6f, cy + size * 0.5f - lm.Y - 6f);
-        dl.Text(label, Font.display, lat + new Vector2(2, 2), labelSize, shadow, 1f, tilt);
-        dl.Text(label, Font.display, lat, labelSize, Color.White.WithAlpha(alpha), 1f, tilt);
+        dl.Text(text, Font.display, at + new Vector2(3, 3), size, shadow, 0f, Tilt);
+        dl.Text(text, Font.display, at, size, color.WithAlpha(alpha), 0f, Tilt);
+        var lat = new Vector2(left + w + LabelGap, cy + size * 0.5f - lm.Y - 6f);
+        string label = Label(count);
+        dl.Text(label, Font.display, lat + new Vector2(2, 2), LabelSize, shadow, 1f, Tilt);
+        dl.Text(label, Font.display, lat, LabelSize, Color.White.WithAlpha(alpha), 1f, Tilt);
     }
 }
