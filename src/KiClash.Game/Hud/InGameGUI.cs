@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using KiClash.Content;
 using KiClash.Engine;
 using KiClash.Ui;
 
@@ -9,8 +8,9 @@ namespace KiClash;
 /// <summary>
 /// The fight's overlay: a status panel per fighter, a combo counter per side, the READY / FIGHT / K.O. /
 /// YOU WIN / YOU LOSE banners, the pause button (which opens the pause view), the push button of a beam clash,
-/// and the sequences after a fall. Everything is drawn on the screen canvas; its clocks run on game time, so a
-/// pause freezes them.
+/// and the sequences after a fall. Everything is drawn on the screen canvas where <see cref="HudLayout"/> puts
+/// it; the banners and counters animate on game-time tweens and the sequences wait in game time, so a pause
+/// freezes them. Where a finished fight goes is the match's to decide (<see cref="InGameManager.HandOffResult"/>).
 /// </summary>
 public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDrawer
 {
