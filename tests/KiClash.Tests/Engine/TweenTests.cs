@@ -547,6 +547,7 @@ public class TweenTests : EngineTest
         {
             case "restart a tween that is not reusable":
             {
+                ExpectError("is not reusable; it cannot be restarted.");
                 var tw = Tweens.Fill(panel, 1f, 0.05f);
                 Frames(10);
                 tw.Restart();
@@ -554,10 +555,13 @@ public class TweenTests : EngineTest
                 break;
             }
             case "make a sequence reusable":
+                ExpectError("only a tween of its own can be reusable.");
+                ExpectError("is not reusable; it cannot be restarted.", required: false);
                 Tweens.Sequence().AppendInterval(0.1f).SetReusable().Restart();
                 break;
             case "put a reusable tween in a sequence":
             {
+                ExpectError("Cannot add ");
                 var tw = Tweens.Fill(panel, 1f, 0.05f).SetReusable();
                 var s = Tweens.Sequence().Append(tw);
                 Assert.Equal(0, s.itemCount);
@@ -565,6 +569,7 @@ public class TweenTests : EngineTest
             }
             default:
             {
+                ExpectError("a sequence is as long as what it holds.");
                 var s = Tweens.Sequence().AppendInterval(0.3f);
                 s.SetDuration(1f);
                 Assert.Equal(0.3f, s.duration);
