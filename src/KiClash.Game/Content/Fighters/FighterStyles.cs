@@ -279,7 +279,7 @@ public static class FighterStyles
             skin = "NYX_1", fighter = "NYX", hair = HairKind.Helmet, hairColor = H("2A2A36"), skinTone = H("B8B4C8"),
             top = TopKind.Armour, topColor = H("2A2A36"), underColor = H("16161E"), trimColor = H("FF3A3A"),
             legs = LegKind.Armour, legColor = H("1E1E28"), beltColor = H("FF3A3A"), wristColor = null, gloveColor = H("2A2A36"),
-            bootColor = H("2A2A36"), bootTrim = H("FF3A3A"), tail = true, tailColor = H("2A2A36"), visor = true,
+            bootColor = H("2A2A36"), bootTrim = H("FF3A3A"), tail = true, tailColor = H("2A2A36"), tailTip = TailTip.Spade, tailBands = true, visor = true,
             visorColor = H("FF3A3A"), armourColor = H("3A3A4A"), powerColor = H("FF4A4A"), build = 0.95f,
         };
         l.Add(nyx);
@@ -326,7 +326,7 @@ public static class FighterStyles
             skin = "BOSS2_1", fighter = "Boss2", hair = HairKind.HeadCrest, hairColor = H("6A3A9A"), skinTone = H("D8C8F0"),
             build = 1.2f, scale = 1.16f, top = TopKind.Plated, topColor = H("D8C8F0"), underColor = H("6A3A9A"), trimColor = H("E03AA0"),
             legs = LegKind.Tights, legColor = H("D8C8F0"), beltColor = null, wristColor = H("6A3A9A"), gloveColor = null,
-            bootColor = H("6A3A9A"), bootTrim = H("E03AA0"), tail = true, tailColor = H("D8C8F0"), eyeColor = H("D8202A"),
+            bootColor = H("6A3A9A"), bootTrim = H("E03AA0"), tail = true, tailColor = H("D8C8F0"), tailTip = TailTip.Spade, eyeColor = H("D8202A"),
             powerColor = H("C86AFF"),
         };
         l.Add(boss2);
@@ -349,7 +349,7 @@ public static class FighterStyles
             skin = "BOSS4_1", fighter = "Boss4", hair = HairKind.FeatherCrest, hairColor = H("2A8A4A"), skinTone = H("5AA84A"),
             build = 1.14f, scale = 1.14f, top = TopKind.Plated, topColor = H("5AA84A"), underColor = H("E8D048"), trimColor = H("E8D048"),
             legs = LegKind.Tights, legColor = H("4A9040"), beltColor = H("7A2A8A"), wristColor = H("E8D048"),
-            bootColor = H("3A6A2A"), bootTrim = H("E8D048"), tail = true, tailColor = H("5AA84A"), eyeColor = H("D8202A"),
+            bootColor = H("3A6A2A"), bootTrim = H("E8D048"), tail = true, tailColor = H("5AA84A"), tailTip = TailTip.Fins, eyeColor = H("D8202A"),
             powerColor = H("9AFF4A"),
         };
         l.Add(boss4);
@@ -357,7 +357,7 @@ public static class FighterStyles
 
         var boss5 = new FighterStyle
         {
-            skin = "BOSS5_1", fighter = "Boss5", hair = HairKind.LongMane, hairColor = H("C82020"), skinTone = FighterPalette.SkinTan,
+            skin = "BOSS5_1", fighter = "Boss5", hair = HairKind.CrownedMane, hairColor = H("C82020"), skinTone = FighterPalette.SkinTan,
             build = 1.26f, scale = 1.18f, top = TopKind.Armour, topColor = H("8A6A3A"), underColor = H("3A1A10"), trimColor = H("E8C060"),
             legs = LegKind.Armour, legColor = H("3A2A1A"), beltColor = H("E8C060"), wristColor = null, gloveColor = H("8A6A3A"),
             bootColor = H("5A4020"), bootTrim = H("E8C060"), cape = true, capeColor = H("5A1010"), capeLining = H("1A0A0A"),
@@ -381,7 +381,7 @@ public static class FighterStyles
             feminine = true, build = 1.0f, scale = 1.14f, top = TopKind.Armour, topColor = H("7A1A2A"), underColor = H("2A1018"),
             trimColor = H("E8C060"), legs = LegKind.Tights, legColor = H("2A1018"), beltColor = H("E8C060"), wristColor = null,
             gloveColor = H("7A1A2A"), bootColor = H("7A1A2A"), bootTrim = H("E8C060"), horns = true, hornColor = H("2A2030"),
-            hornSize = 0.9f, eyeColor = H("C82A4A"), powerColor = H("FF3A6A"), hairLength = 1.1f,
+            hornSize = 0.9f, hornsSweptBack = true, eyeColor = H("C82A4A"), powerColor = H("FF3A6A"), hairLength = 1.1f,
         };
         l.Add(boss8);
         l.Add(boss8 with { skin = "BOSS8_2", level = 2, hornColor = H("FF4A7A"), eyeGlow = true, hairGlow = 0.5f, powerColor = H("FF3A6A"),
@@ -389,7 +389,7 @@ public static class FighterStyles
 
         var boss9 = new FighterStyle
         {
-            skin = "BOSS9_1", fighter = "Boss9", hair = HairKind.Helmet, hairColor = H("1E1A26"), skinTone = H("9A90A0"),
+            skin = "BOSS9_1", fighter = "Boss9", hair = HairKind.FinnedHelmet, hairColor = H("1E1A26"), skinTone = H("9A90A0"),
             build = 1.3f, scale = 1.22f, top = TopKind.Armour, topColor = H("1E1A26"), underColor = H("0E0C14"), trimColor = H("6A5AA8"),
             legs = LegKind.Armour, legColor = H("16121E"), beltColor = H("6A5AA8"), wristColor = null, gloveColor = H("1E1A26"),
             bootColor = H("1E1A26"), bootTrim = H("6A5AA8"), cape = true, capeColor = H("3A0A1A"), capeLining = H("14060C"),
@@ -405,7 +405,7 @@ public static class FighterStyles
             skin = "BOSS15_1", fighter = "Boss15", hair = HairKind.HeadCrest, hairColor = H("6A2AA8"), skinTone = H("F0ECF6"),
             build = 1.2f, scale = 1.26f, top = TopKind.Plated, topColor = H("F0ECF6"), underColor = H("6A2AA8"), trimColor = H("C8A0FF"),
             legs = LegKind.Tights, legColor = H("F0ECF6"), beltColor = null, wristColor = H("6A2AA8"), bootColor = H("6A2AA8"),
-            bootTrim = H("C8A0FF"), tail = true, tailColor = H("F0ECF6"), horns = true, hornColor = H("6A2AA8"), hornSize = 1.1f,
+            bootTrim = H("C8A0FF"), tail = true, tailColor = H("F0ECF6"), tailTip = TailTip.Spade, horns = true, hornColor = H("6A2AA8"), hornSize = 1.1f,
             eyeColor = H("D8202A"), powerColor = H("B86AFF"),
         };
         l.Add(boss15);
