@@ -9,7 +9,8 @@ public enum TailTip { Plain, Spade, Fins }
 
 /// <summary>
 /// What one skin of the fighter rig looks like: hair, colours, outfit pieces, accessories and proportions.
-/// Levels of a fighter are written as the first level's style with a few changes (<c>with</c>).
+/// Read from the fighter's look record (<see cref="LookRecords"/>): a higher level is its first level's look
+/// with a few changes.
 /// </summary>
 public sealed record FighterStyle
 {
@@ -80,7 +81,7 @@ public sealed record FighterStyle
     public bool earring;
     public bool armourPlates;
     public Color armourColor = FighterPalette.Hex("5A5A66");
-    /// <summary>Glowing cracks or veins over the skin (stone giants, dark forms).</summary>
+    /// <summary>Glowing cracks or veins over the skin (dark and powered-up forms).</summary>
     public Color? markings;
 
     /// <summary>Outline colour of a transformed level (null: the usual ink).</summary>
