@@ -95,6 +95,7 @@ public class FighterLookTests : EngineTest
 
         var errors = new List<string>();
         Log.messageLogged += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
+        ExpectError("No fighter skin 'NOBODY_9'.");
         FighterLook.ApplySkin(sa, "NOBODY_9");
         Assert.Equal("KAIRO_2", sa.skeleton.skin.name);
         Assert.Single(errors);

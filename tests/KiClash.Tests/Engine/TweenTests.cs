@@ -255,6 +255,7 @@ public class TweenTests : EngineTest
         float v = 0f;
         var bad = Tweens.Value(0f, 1f, 1f, _ => { }).OnUpdate(() => { if (++calls == 3) throw new InvalidOperationException("boom"); });
         var good = Tweens.Value(0f, 1f, 0.5f, x => v = x);
+        ExpectError("failed; the tween was killed: System.InvalidOperationException: boom");
         host.RunSeconds(0.6f);
         Assert.Single(errors);
         Assert.Contains("boom", errors[0]);
@@ -348,6 +349,8 @@ public class TweenTests : EngineTest
         var running = Tweens.Value(0f, 1f, 1f, _ => { });
         Frames(1);
         var fresh = Tweens.Value(0f, 1f, 1f, _ => { });
+        ExpectError("the tween has already run.");
+        ExpectError("the tween is already in a sequence.");
         var first = Tweens.Sequence().Append(fresh);
         var second = Tweens.Sequence().Append(running).Append(fresh);
         Assert.Equal(2, errors.Count);
