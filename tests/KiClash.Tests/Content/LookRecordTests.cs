@@ -68,6 +68,7 @@ public class LookRecordTests : EngineTest
     [MemberData(nameof(Faults))]
     public void A_record_that_does_not_read_gives_no_looks_and_says_why_once(string json, string why)
     {
+        ExpectError("look record 'FighterLook/TEST' does not read: ");
         var r = Read(json);
         Assert.Empty(r.looks);
         Assert.StartsWith("look record 'FighterLook/TEST' does not read: ", r.problem);

@@ -73,7 +73,10 @@ public class RosterCheckTests : MemoryTest
             case "an ultra form of nobody":
                 Resources.Register(Roster.ResourcePath, new TextAsset("Roster", """{ "ultraFighters": [ "KAIRO_4", "NOBODY_4" ] }"""));
                 break;
-            case "a look record that does not read": Looks("VOLT", VoltLooks("""{ "skin": "VOLT_2", "hair": "Zigzag" }""")); break;
+            case "a look record that does not read":
+                Looks("VOLT", VoltLooks("""{ "skin": "VOLT_2", "hair": "Zigzag" }"""));
+                ExpectError("look record 'FighterLook/VOLT' does not read");
+                break;
             case "a look record without its menu skin":
                 Looks("VOLT", """{ "fighter": "VOLT", "looks": [ { "skin": "VOLT_2", "hair": "Crest" } ] }""");
                 break;
