@@ -58,10 +58,11 @@ public class LookRecordTests : EngineTest
         { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "top": "Cloak" } ] }""", "'top' must be one of Gi, Bodysuit" },
         { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "top": "2" } ] }""", "'top' must be one of Gi, Bodysuit" },
         { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "hair": "spikyup" } ] }""", "'hair' must be one of SpikyUp" },
-        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "level": "2" } ] }""", "'level' must be a int32, not \"2\"" },
-        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "level": 1.5 } ] }""", "'level' must be a int32" },
-        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "cape": 1 } ] }""", "'cape' must be a boolean" },
-        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "build": "wide" } ] }""", "'build' must be a single" },
+        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "level": "2" } ] }""", "'level' must be a whole number, not \"2\"" },
+        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "level": 1.5 } ] }""", "'level' must be a whole number" },
+        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "cape": 1 } ] }""", "'cape' must be true or false" },
+        { """{ "fighter": "TEST", "looks": [ { "skin": "TEST_1", "build": "wide" } ] }""", "'build' must be a number" },
+        { """{ "fighter": "TEST", "looks": [ { "skin": "" } ] }""", "look 1 names no skin" },
     };
 
     [Theory]

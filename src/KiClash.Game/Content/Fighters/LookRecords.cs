@@ -82,7 +82,8 @@ public static class LookRecords
         else if (type == typeof(string) && Text(value) is string s) v = s;
         else if (type.IsEnum && Text(value) is string e && char.IsLetter(e[0]) && Enum.TryParse(type, e, false, out var parsed)
                  && Enum.IsDefined(type, parsed)) v = parsed;
-        else throw Bad(type.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(type)) : "a " + type.Name.ToLowerInvariant());
+        else throw Bad(type.IsEnum ? "one of " + string.Join(", ", Enum.GetNames(type))
+            : type == typeof(float) ? "a number" : type == typeof(int) ? "a whole number" : type == typeof(bool) ? "true or false" : "a text");
         field.SetValue(look, v);
 
         FormatException Bad(string wanted) => new($"look '{skin}': '{name}' must be {wanted}, not {value?.ToJsonString() ?? "null"}");
