@@ -45,6 +45,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         {
             if (!RL.IsAudioDeviceReady())
             {
+                AlsaQuiet.Apply();
                 RL.InitAudioDevice();
                 _ownsDevice = RL.IsAudioDeviceReady();
             }

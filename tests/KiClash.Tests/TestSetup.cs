@@ -6,14 +6,18 @@ using Xunit;
 
 namespace KiClash.Tests;
 
-/// <summary>Base of tests that use the engine: a clean engine and a headless host per test.</summary>
+/// <summary>Base of tests that use the engine: a clean engine and a headless host per test. An error logged
+/// from the constructor to the end of Dispose fails the test, unless it declared it with
+/// <see cref="ExpectError"/> (or <see cref="ExpectsErrorAttribute"/>).</summary>
 public abstract class EngineTest : IDisposable
 {
     protected readonly HeadlessHost host;
     protected readonly string dataDir;
+    readonly ErrorWatch _errors;
 
     protected EngineTest()
     {
+        _errors = LogGuard.BeginTest(null);
         EngineLoop.Reset();
         Log.toConsole = false;
         dataDir = Path.Combine(Path.GetTempPath(), "kiclash-tests", Guid.NewGuid().ToString("N"));
@@ -25,10 +29,19 @@ public abstract class EngineTest : IDisposable
     /// <summary>Runs frames.</summary>
     protected void Frames(int n) => host.Run(n);
 
+    /// <summary>This test logs an error containing <paramref name="text"/> on purpose; it fails if none comes
+    /// (unless <paramref name="required"/> is false).</summary>
+    protected void ExpectError(string text, bool required = true) => _errors.Expect(text, required);
+
     public virtual void Dispose()
     {
-        EngineLoop.Reset();
-        Log.ClearListeners();
-        try { Directory.Delete(dataDir, true); } catch { }
+        try
+        {
+            EngineLoop.Reset();
+            Log.ClearListeners();
+            LogGuard.Attach();
+            try { Directory.Delete(dataDir, true); } catch { }
+        }
+        finally { LogGuard.EndTest(); }
     }
 }

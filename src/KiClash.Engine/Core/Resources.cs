@@ -34,7 +34,34 @@ public static class Resources
     public static bool HasPrefab(string path) => _prefabs.ContainsKey(path);
 
     /// <summary>Registers any object (a sprite, a clip, a record) under a path.</summary>
-    public static void Register(string path, object asset) => _objects[path] = asset;
+    public static void Register(string path, object asset)
+    {
+        _objects[path] = asset;
+        version++;
+    }
+
+    /// <summary>Goes up whenever a registration or a reset may have changed what a path gives, so a cache of
+    /// what was read can tell when to look again.</summary>
+    public static int version { get; private set; }
+
+    /// <summary>The paths of the text assets directly in a folder ("FighterLook/"): its files on disk (named
+    /// without their extension) and the texts registered under it, in ordinal order.</summary>
+    public static List<string> ListTexts(string folder)
+    {
+        var paths = new SortedSet<string>(StringComparer.Ordinal);
+        var dir = Path.Combine(Root, folder);
+        if (Directory.Exists(dir))
+            foreach (var file in Directory.EnumerateFiles(dir))
+            {
+                var ext = Path.GetExtension(file);
+                if (ext is ".json" or ".txt") paths.Add(folder + Path.GetFileNameWithoutExtension(file));
+            }
+        foreach (var (path, asset) in _objects)
+            if (asset is TextAsset && path.Length > folder.Length && path.StartsWith(folder, StringComparison.Ordinal)
+                && path.IndexOf('/', folder.Length) < 0)
+                paths.Add(path);
+        return new List<string>(paths);
+    }
 
     public static Prefab LoadPrefab(string path)
     {
@@ -79,6 +106,7 @@ public static class Resources
         _texts.Clear();
         _objects.Clear();
         root = null;
+        version++;
     }
 }
 

@@ -145,6 +145,9 @@ public sealed class RigSkin
 
     public int count => _map.Count;
 
+    /// <summary>Takes every attachment out, for a skin painted over anew.</summary>
+    public void Clear() => _map.Clear();
+
     public void Set(RigSlotData slot, RigAttachment attachment) => Set(slot.index, attachment.name, attachment);
 
     public void Set(int slotIndex, string attachmentName, RigAttachment attachment)

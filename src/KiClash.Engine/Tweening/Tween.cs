@@ -5,7 +5,8 @@ namespace KiClash.Engine;
 /// Made by <see cref="Tweens"/>; the engine steps it once a frame, in creation order, after the sequences.
 /// The settings return the tween so they chain. A tween reads its start value when its delay is over.
 /// With recycling on (<see cref="Tweens.Init"/>) a finished tween object is reused by a later one: do not keep
-/// a reference to a tween once it has completed or been killed.
+/// a reference to a tween once it has completed or been killed, unless it was made reusable
+/// (<see cref="SetReusable"/>): such a tween is never handed to another and plays again with <see cref="Restart"/>.
 /// </summary>
 public abstract class Tween
 {
@@ -18,6 +19,7 @@ public abstract class Tween
     internal bool _realTime;
     internal object _target;
     internal Action _onStart, _onUpdate, _onComplete;
+    internal bool _reusable;        // kept by its owner and restarted, never recycled
 
     // State
     internal bool _active = true;   // false once completed or killed
@@ -27,6 +29,7 @@ public abstract class Tween
     internal double _position;      // own clock since creation, delay included (top-level tweens)
     internal double _elapsed;       // time played after the delay, loops included
     internal TweenSequence _parent; // set when a sequence drives this tween
+    internal bool _listed;          // in the runner's list (until the pass after it stops)
 
     /// <summary>False once the tween has completed or been killed.</summary>
     public bool isActive => _active;
@@ -48,6 +51,15 @@ public abstract class Tween
     /// <summary>Seconds to wait before the first loop (on the tween's own clock).</summary>
     public Tween SetDelay(float seconds) { _delay = seconds > 0f ? seconds : 0f; return this; }
 
+    /// <summary>Seconds of one loop (a sequence's length comes from what it holds).</summary>
+    public Tween SetDuration(float seconds)
+    {
+        if (this is TweenSequence) { Log.Error($"{this}: a sequence is as long as what it holds."); return this; }
+        if (_parent != null) { Log.Error($"{this} is in a sequence; its length is fixed there."); return this; }
+        _duration = seconds > 0f ? seconds : 0f;
+        return this;
+    }
+
     /// <summary>Plays this many loops in all; -1 loops forever.</summary>
     public Tween SetLoops(int loops, LoopType type = LoopType.Restart)
     {
@@ -68,6 +80,16 @@ public abstract class Tween
 
     public Tween SetTarget(object target) { _target = target; return this; }
 
+    /// <summary>Keeps this tween for its owner once it completes or is killed, so it can be played again with
+    /// <see cref="Restart"/> instead of making a new one: nothing is allocated per play. Not for sequences nor
+    /// for tweens inside one.</summary>
+    public Tween SetReusable()
+    {
+        if (this is TweenSequence || _parent != null) { Log.Error($"{this}: only a tween of its own can be reusable."); return this; }
+        _reusable = true;
+        return this;
+    }
+
     // ---------------------------------------------------------------- control
 
     /// <summary>Stops the tween where it is, or, with <paramref name="complete"/>, jumps to its end first
@@ -85,6 +107,19 @@ public abstract class Tween
 
     /// <summary>Jumps to the end, runs OnComplete and stops.</summary>
     public void Complete() => Kill(true);
+
+    /// <summary>Plays a reusable tween again from the start of its delay, whether it is running, finished or
+    /// killed, with its settings as they are now; it reads its start value afresh when the delay is over. A
+    /// tween restarted in a callback of the tween pass first moves next frame.</summary>
+    public Tween Restart()
+    {
+        if (!_reusable) { Log.Error($"{this} is not reusable; it cannot be restarted."); return this; }
+        _started = _atEnd = _paused = false;
+        _position = _elapsed = 0;
+        if (_listed) _active = true;
+        else TweenRunner.Add(this);
+        return this;
+    }
 
     public Tween Pause() { SetPaused(true); return this; }
     public Tween Play() { SetPaused(false); return this; }
@@ -205,6 +240,7 @@ public abstract class Tween
         _paused = _started = _atEnd = false;
         _position = _elapsed = 0;
         _parent = null;
+        _reusable = false;
     }
 
     public override string ToString() => $"{GetType().Name}({Tweens.Describe(_target)})";

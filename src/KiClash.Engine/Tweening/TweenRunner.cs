@@ -14,6 +14,7 @@ internal static class TweenRunner
     internal static void Add(Tween t)
     {
         t._active = true;
+        t._listed = true;
         _running.Add(t);
     }
 
@@ -48,8 +49,8 @@ internal static class TweenRunner
         for (int i = 0; i < _running.Count; i++)
         {
             var t = _running[i];
-            if (t._parent != null) continue;
-            if (!t._active) { _finished.Add(t); continue; }
+            if (t._parent != null) { t._listed = false; continue; }
+            if (!t._active) { t._listed = false; _finished.Add(t); continue; }
             _running[w++] = t;
         }
         _running.RemoveRange(w, _running.Count - w);
@@ -61,7 +62,7 @@ internal static class TweenRunner
     /// <summary>Keeps a finished tween (and what it nests) for reuse, when recycling is on.</summary>
     internal static void Recycle(Tween t)
     {
-        if (!Tweens.recycle) return;
+        if (!Tweens.recycle || t._reusable) return;
         if (t is TweenSequence s)
         {
             s.ReleaseNested();
@@ -83,6 +84,7 @@ internal static class TweenRunner
 
     internal static void Reset()
     {
+        for (int i = 0; i < _running.Count; i++) _running[i]._listed = false;
         _running.Clear();
         _finished.Clear();
         ClearFree();

@@ -82,6 +82,7 @@ public sealed class TweenSequence : Tween
         else if (_started) why = "the sequence has started";
         else if (!t._active) why = "the tween is not active";
         else if (t._parent != null) why = "the tween is already in a sequence";
+        else if (t._reusable) why = "a reusable tween plays on its own";
         else if (t._started || t._position > 0) why = "the tween has already run";
         else for (Tween p = this; p != null; p = p._parent) if (p == t) { why = "a sequence cannot contain itself"; break; }
         if (why == null) return true;

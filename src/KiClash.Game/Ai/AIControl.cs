@@ -55,12 +55,14 @@ public sealed class AIControl : Behaviour
 
     // ---------------------------------------------------------------- set-up and alerts
 
-    public void InitData()
+    /// <summary>Set-up for a fight driven by <paramref name="record"/>, or else by the record the match drew.</summary>
+    public void InitData(ConfigAIRecord record = null)
     {
         _mTrans = transform;
         _currentMap = MapInfo.Find();
         _parent = GetComponent<NpcControl>();
         currentTask = TaskIndex.None;
+        if (record != null) { aiParam = record; return; }
         int level = GameManager.IsInstanceValid ? GameManager.I.GetEnemyAILevel() : 0;
         aiParam = FindRecord(ConfigDataManager.configAI, level);
     }

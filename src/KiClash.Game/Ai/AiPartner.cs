@@ -22,8 +22,8 @@ public static class AiPartner
         var dummy = match.dummy;
         var player = match.player;
         var npc = Resources.LoadPrefab(AiTemplate.Path).Instantiate().GetComponent<NpcControl>();
-        npc.InitFighter(dummy.levelPowerInfo);
-        npc.aiControl.aiParam = SparringRecord();
+        // Its own record from the start: no match drew one for the practice arena.
+        npc.InitFighter(dummy.levelPowerInfo, SparringRecord());
         npc.transform.position = dummy.transform.position;
         player._oppenent = npc;
         npc._oppenent = player;

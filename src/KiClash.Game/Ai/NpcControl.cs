@@ -23,10 +23,13 @@ public class NpcControl : PlayerControl
     protected override bool carriesSurvivalHp => false;
     protected override bool vibratesOnHit => false;
 
-    public override void InitFighter(CharacterInfo[] _lvPowerInfo)
+    public override void InitFighter(CharacterInfo[] _lvPowerInfo) => InitFighter(_lvPowerInfo, null);
+
+    /// <summary>Builds the opponent driven by <paramref name="record"/>; null takes the AI record the match drew.</summary>
+    public void InitFighter(CharacterInfo[] _lvPowerInfo, ConfigAIRecord record)
     {
         aiControl = GetComponent<AIControl>() ?? gameObject.AddComponent<AIControl>();
-        aiControl.InitData();
+        aiControl.InitData(record);
         base.InitFighter(_lvPowerInfo);
     }
 

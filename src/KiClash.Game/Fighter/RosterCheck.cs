@@ -4,8 +4,9 @@ namespace KiClash;
 
 /// <summary>
 /// Whether every fighter is whole: its row in the fighter table (which is also its roster entry), a level record
-/// for every level the row names, and a look in the styles table for its menu skin and for every level's skin;
-/// and the other way round, every look belongs to a fighter of the table and is worn by one of its levels.
+/// for every level the row names, and a look record with a look for its menu skin and for every level's skin;
+/// and the other way round, every look record reads, every look belongs to a fighter of the table and is worn
+/// by one of its levels.
 /// </summary>
 public static class RosterCheck
 {
@@ -46,6 +47,7 @@ public static class RosterCheck
             }
         }
 
+        foreach (var p in FighterStyles.problems) problems.Add(p);
         foreach (var style in FighterStyles.all)
         {
             if (!names.Contains(style.fighter ?? ""))

@@ -11,7 +11,8 @@ namespace KiClash;
 /// </summary>
 public static class HintBanner
 {
-    public const float CenterX = 640f, Top = 136f, Height = 58f;
+    /// <summary>The banner's centre line, top and height: its band in the layout table.</summary>
+    public static readonly float CenterX = HudLayout.Hint.center.X, Top = HudLayout.Hint.y, Height = HudLayout.Hint.height;
     const float HeadSize = 26f, LineSize = 21f, Gap = 9f, PadX = 24f, CapPad = 9f;
 
     static readonly Color[] Accents = { new(1f, 0.84f, 0.28f), new(0.45f, 0.85f, 1f) };

@@ -12,24 +12,28 @@ namespace KiClash;
 /// </summary>
 public static class HubPanel
 {
-    // The left panel's layout; the right one mirrors it about the canvas's centre.
-    public const float PanelX = 20f, PanelY = 12f, PanelW = 540f, PanelH = 104f;
-    const float PortraitX = 28f, PortraitY = 18f, PortraitSize = 92f;
-    const float ContentX = 134f, ContentEnd = 548f;
-    const float HpY = 46f, HpH = 26f, HpW = ContentEnd - ContentX - HpBar.Slant;
-    const float KiY = 86f, KiH = 11f, KiBarX = ContentX + 26f, KiBarW = 220f;
-    const float Canvas = 1280f;
+    // The left panel's parts, placed from its corner in the layout table; the right panel mirrors it about the
+    // canvas's centre.
+    static readonly Rect Panel = HudLayout.P1Panel;
+    static readonly float PortraitX = Panel.x + 8f, PortraitY = Panel.y + 6f;
+    const float PortraitSize = 92f;
+    static readonly float ContentX = Panel.x + 114f, ContentEnd = Panel.x + 528f;
+    static readonly float HpY = Panel.y + 34f, HpW = ContentEnd - ContentX - HpBar.Slant;
+    const float HpH = 26f;
+    static readonly float KiY = Panel.y + 74f, KiBarX = ContentX + 26f, NameY = Panel.y + 5f;
+    const float KiH = 11f, KiBarW = 220f;
+    const float Canvas = HudLayout.CanvasWidth;
 
     static readonly Matrix3x2 Mirror = Matrix3x2.CreateScale(-1f, 1f) * Matrix3x2.CreateTranslation(Canvas, 0f);
 
     /// <summary>The panel's rect on the canvas.</summary>
-    public static Rect Bounds(bool right) => new(right ? Canvas - PanelX - PanelW : PanelX, PanelY, PanelW, PanelH);
+    public static Rect Bounds(bool right) => right ? HudLayout.P2Panel : HudLayout.P1Panel;
 
     public static void Draw(DrawList dl, Hub hub, string name, bool right, float time)
     {
         var xf = right ? Mirror : Matrix3x2.Identity;
         var accent = hub.accent;
-        var panel = new Rect(PanelX, PanelY, PanelW, PanelH);
+        var panel = Panel;
         UiDraw.Shadow(dl, xf, panel, 16f, new Vector2(0f, 4f), 10f, 0.35f);
         UiDraw.GradientRect(dl, xf, panel, 16f, GameTheme.panelTop.WithAlpha(0.82f), GameTheme.panelBottom.WithAlpha(0.88f));
         UiDraw.Band(dl, xf, panel, 16f, -2f, 0f, accent.WithAlpha(0.6f), accent.WithAlpha(0.6f));
@@ -40,8 +44,8 @@ public static class HubPanel
         {
             float nw = Font.measure(Font.display, name, 22f, 0f).X;
             float nx = right ? Canvas - ContentX - nw : ContentX;
-            dl.Text(name, Font.display, new Vector2(nx + 2f, 19f), 22f, new Color(0f, 0f, 0f, 0.6f));
-            dl.Text(name, Font.display, new Vector2(nx, 17f), 22f, Color.White);
+            dl.Text(name, Font.display, new Vector2(nx + 2f, NameY + 2f), 22f, new Color(0f, 0f, 0f, 0.6f));
+            dl.Text(name, Font.display, new Vector2(nx, NameY), 22f, Color.White);
         }
 
         HpBar.Draw(dl, xf, ContentX, HpY, HpW, HpH, hub.IMG_HP, hub.IMG_DELAYHP, accent, time);

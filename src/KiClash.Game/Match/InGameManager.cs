@@ -209,6 +209,30 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         else InGameGUI.I.ExcuteLoseFX();
     }
 
+    /// <summary>Where a finished fight goes once the HUD has framed both fighters: a tournament win is recorded
+    /// and goes back to the bracket; every other result opens its result screen. A result screen the game does
+    /// not have yet is skipped: the result is settled here as its back button would, and the battle is left.</summary>
+    public void HandOffResult(bool isPlayerWin)
+    {
+        var gm = GameManager.I;
+        bool tournament = gm.gameMode == GameMode.TOURNAMENT;
+        if (tournament && isPlayerWin)
+        {
+            gm.EndTournamentFight(gm.isWin);
+            ChangeScene();
+            return;
+        }
+        var screen = tournament ? ViewIndex.TournamentRewardView : ViewIndex.RewardView;
+        if (Resources.Load<Prefab>(screen.ToString()) != null && ViewManager.IsInstanceValid)
+        {
+            ViewManager.SwitchView(screen);
+            return;
+        }
+        if (tournament) gm.EndTournamentFight(false);
+        else gm.ClearToMenu();
+        ChangeScene();
+    }
+
     public void CreateNewNpcEnemy()
     {
         GameManager.I.NextEnemy();

@@ -40,9 +40,8 @@ public abstract class AiTest : EngineTest
         player = Resources.LoadPrefab(FighterTemplate.PlayerTemplatePath).Instantiate().GetComponent<PlayerControl>();
         player.InitFighter(new[] { FighterFixture.Level("P_1") });
         npc = Resources.LoadPrefab(AiTemplate.Path).Instantiate().GetComponent<NpcControl>();
-        npc.InitFighter(npcLevels ?? new[] { FighterFixture.Level("N_1") });
+        npc.InitFighter(npcLevels ?? new[] { FighterFixture.Level("N_1") }, rec ?? Rates());
         ai = npc.aiControl;
-        ai.aiParam = rec ?? Rates();
         player._oppenent = npc;
         npc._oppenent = player;
         Place(distance);

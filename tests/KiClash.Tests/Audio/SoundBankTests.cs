@@ -78,7 +78,7 @@ public class SoundBankTests : EngineTest
     }
 
     [Fact]
-    public void Warm_up_makes_every_clip_off_the_calling_thread_and_concurrent_gets_share_them()
+    public async Task Warm_up_makes_every_clip_off_the_calling_thread_and_concurrent_gets_share_them()
     {
         var cache = new ClipCache();
         var makers = new ConcurrentDictionary<string, int>();
@@ -103,7 +103,7 @@ public class SoundBankTests : EngineTest
         foreach (var t in getters) t.Start();
         foreach (var t in getters) t.Join();
         Assert.Empty(failures);
-        Assert.True(warm.Wait(TimeSpan.FromMinutes(2)));
+        await warm.WaitAsync(TimeSpan.FromMinutes(2));
 
         Assert.Equal(cache.names.Count, makers.Count);
         Assert.DoesNotContain(me, makers.Values);
@@ -116,26 +116,27 @@ public class SoundBankTests : EngineTest
     }
 
     [Fact]
-    public void Warm_up_leaves_each_music_track_to_be_made_when_it_is_asked_for()
+    public async Task Warm_up_leaves_each_music_track_to_be_made_when_it_is_asked_for()
     {
         var cache = new ClipCache();
-        Assert.True(cache.WarmUp().Wait(TimeSpan.FromMinutes(2)));
+        await cache.WarmUp().WaitAsync(TimeSpan.FromMinutes(2));
         foreach (var n in cache.names) Assert.Equal(!n.StartsWith(SoundCatalog.MusicPrefix), cache.IsMade(n));
 
         cache.Request("music/BATTLE");
         cache.Request("music/BATTLE"); // asked again while being made: still made once
         var sw = System.Diagnostics.Stopwatch.StartNew();
-        while (!cache.IsMade("music/BATTLE") && sw.Elapsed.TotalSeconds < 120) Thread.Sleep(20);
+        while (!cache.IsMade("music/BATTLE") && sw.Elapsed.TotalSeconds < 120) await Task.Delay(20);
         Assert.True(cache.IsMade("music/BATTLE"));
         Assert.False(cache.IsMade("music/MAIN"));
     }
 
     [Fact]
-    public void Warm_clips_are_fetched_without_allocating()
+    public async Task Warm_clips_are_fetched_without_allocating()
     {
-        SoundBank.WarmUp().Wait();
+        await SoundBank.WarmUp().WaitAsync(TimeSpan.FromMinutes(2));
         var names = SoundBank.Names;
-        SoundBank.Get(names[0]);
+        // The warm-up leaves music to its first use: make every clip fetched below, whatever earlier tests played.
+        foreach (var n in names) SoundBank.Get(n);
         SoundBank.Music("BATTLE");
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int k = 0; k < 3; k++)
@@ -152,6 +153,9 @@ public class SoundBankTests : EngineTest
     {
         var errors = new List<string>();
         Log.messageLogged += (level, m) => { if (level == LogLevel.Error) errors.Add(m); };
+        ExpectError("No sound named 'sfx/no_such'.");
+        ExpectError("No sound named ''.");
+        ExpectError("No sound named 'music/DISCO'.");
         var cache = new ClipCache();
         Assert.Null(cache.Get("sfx/no_such"));
         Assert.Null(cache.Get("sfx/no_such"));

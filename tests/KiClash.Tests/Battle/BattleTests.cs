@@ -17,9 +17,10 @@ public abstract class BattleTest : EngineTest
     /// instead of the test's <see cref="viewOpen"/> switch. <paramref name="profile"/> stores a difficulty in
     /// the player's profile and lets the match read it from there as the game does (by default the match
     /// reads <paramref name="difficulty"/>); without <paramref name="hintsSeen"/> the profile has not seen the
-    /// fight's hints yet.</summary>
+    /// fight's hints yet. The opponent's AI record is <paramref name="aiRecord"/>, else the first of the
+    /// difficulty (the menus draw one of those before every match).</summary>
     protected void StartBattle(GameDifficult difficulty = GameDifficult.HARD, bool helpSeen = true, GameMode mode = GameMode.ARCADE,
-        bool realViews = false, GameDifficult? profile = null, int npc = 1, bool hintsSeen = true)
+        bool realViews = false, GameDifficult? profile = null, int npc = 1, bool hintsSeen = true, int? aiRecord = null)
     {
         BattleScene.EnsureTables();
         GameDataManager.I.ShowControlTutorial = helpSeen;
@@ -38,6 +39,7 @@ public abstract class BattleTest : EngineTest
         gm.map = 0;
         gm.gameMode = mode;
         gm.gameDifficult = difficulty;
+        gm.enemyAILv = aiRecord ?? ConfigDataManager.configAI.GetAiLevel(difficulty)[0].id;
         SceneManager.Register(SceneIndex.Battle, "Battle", _ => BattleScene.Build());
         SceneManager.LoadScene(SceneIndex.Battle);
         Frames(1);
@@ -167,8 +169,7 @@ public sealed class ProfileDifficultyTests : BattleTest
     public void Hp_and_damage_follow_the_profiles_difficulty_whatever_the_match_says(GameDifficult profile, GameDifficult match,
         float playerFactor, float npcFactor, int taken)
     {
-        GameManager.I.enemyAILv = ShippedAiRecord;
-        StartBattle(match, profile: profile);
+        StartBattle(match, profile: profile, aiRecord: ShippedAiRecord);
         Assert.Equal(match, GameManager.I.gameDifficult);
         var records = ConfigDataManager.configFighter.records;
         var p = (PlayerControl)manager.playerP1;

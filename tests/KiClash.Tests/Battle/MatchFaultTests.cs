@@ -52,19 +52,17 @@ public sealed class OpponentRecordTests : BattleTest
     [InlineData(99, GameDifficult.HELL, 10)]
     public void The_opponent_uses_its_drawn_record_or_one_of_its_difficulty(int drawn, GameDifficult difficulty, int used)
     {
-        BattleScene.EnsureTables();
-        GameManager.I.enemyAILv = drawn;
-        StartBattle(difficulty);
+        if (used != drawn) ExpectError($"[AIControl] No AI record with id {drawn}; the opponent uses record {used}.");
+        StartBattle(difficulty, aiRecord: drawn);
         Assert.Equal(used, ((NpcControl)manager.npcP2).aiControl.aiParam.id);
     }
 
     [Fact]
     public void An_opponent_without_a_drawn_record_still_fights()
     {
-        BattleScene.EnsureTables();
-        GameManager.I.enemyAILv = 0;
+        ExpectError("[AIControl] No AI record with id 0");
         AIControl.rollOverride = () => 0; // every rate above 0 fires
-        StartBattle();
+        StartBattle(aiRecord: 0);
         var npc = (NpcControl)manager.npcP2;
         host.RunSeconds(4f);
         Assert.False(manager.isOpening);
@@ -121,8 +119,7 @@ public sealed class SurvivalFallenBodyTests : BattleTest
     public void A_blow_on_the_fallen_body_after_the_next_opponent_arrived_leaves_the_new_opponents_bar_alone()
     {
         AIControl.rollOverride = () => 99; // an opponent that does little of its own
-        GameManager.I.enemyAILv = ShippedAiRecord;
-        StartBattle(mode: GameMode.SURVIVAL);
+        StartBattle(mode: GameMode.SURVIVAL, aiRecord: ShippedAiRecord);
         host.RunSeconds(4f);
         var fallen = (NpcControl)manager.npcP2;
         fallen.OnGetDame(fallen.HP + 50);

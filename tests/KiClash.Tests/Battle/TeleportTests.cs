@@ -15,8 +15,7 @@ public sealed class TeleportTests : BattleTest
     void Fight()
     {
         AIControl.rollOverride = () => 99; // an opponent that only does what the test makes it do
-        GameManager.I.enemyAILv = ShippedAiRecord;
-        StartBattle(npc: 0);
+        StartBattle(npc: 0, aiRecord: ShippedAiRecord);
         host.RunSeconds(4f);
         Assert.Same(p.idleState, p.currentState);
     }

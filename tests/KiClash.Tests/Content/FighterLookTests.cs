@@ -69,7 +69,7 @@ public class FighterLookTests : EngineTest
     }
 
     [Fact]
-    public void Bosses_stand_taller_than_the_hero_and_everyone_is_about_ninety_units()
+    public void The_broadest_builds_stand_tallest_and_everyone_is_about_ninety_units()
     {
         foreach (var skin in Roster) Assert.InRange(FighterLook.Height(skin), 85f, 125f);
         Assert.True(FighterLook.Height("BOSS3_1") > FighterLook.Height("KAIRO_1") + 15f);
@@ -95,6 +95,7 @@ public class FighterLookTests : EngineTest
 
         var errors = new List<string>();
         Log.messageLogged += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
+        ExpectError("No fighter skin 'NOBODY_9'.");
         FighterLook.ApplySkin(sa, "NOBODY_9");
         Assert.Equal("KAIRO_2", sa.skeleton.skin.name);
         Assert.Single(errors);
@@ -113,7 +114,7 @@ public class FighterLookTests : EngineTest
         var hand = sa.skeleton.FindBone("hand_R").worldPosition;
         var chest = sa.skeleton.FindBone("chest").worldPosition;
         Assert.True(hand.X < chest.X, $"a fighter facing left holds its guard at x {hand.X:0.0}, chest at {chest.X:0.0}");
-        Assert.True(sa.skeleton.FindBone("head").worldPosition.Y > 80f, "a boss stands taller than the base rig");
+        Assert.True(sa.skeleton.FindBone("head").worldPosition.Y > 80f, "a tall, broad fighter stands taller than the base rig");
     }
 
     [Fact]

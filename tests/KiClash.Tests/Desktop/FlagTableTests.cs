@@ -241,6 +241,7 @@ public sealed class DesktopProcessTests : IDisposable
     {
         // A folder where the picture's temporary file would go makes the write fail at the last frame.
         var shot = Path.Combine(_dir, "shot.png");
+        LogGuard.Expect("Screenshot not written");
         Directory.CreateDirectory(Path.Combine(_dir, ".shot.tmp.png"));
         var (code, output) = GameProcess.Run(true, OwnAuthority, "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "d"));
         Assert.True(code == 1, output);
@@ -252,6 +253,8 @@ public sealed class DesktopProcessTests : IDisposable
     public void A_gallery_picture_that_cannot_be_written_exits_1()
     {
         var dir = Path.Combine(_dir, "gallery");
+        LogGuard.Expect("was not written");
+        LogGuard.Expect("Screenshot failed");
         Directory.CreateDirectory(Path.Combine(dir, "fighter_KAIRO.png"));
         var (code, output) = GameProcess.Run(true, OwnAuthority, "--gallery", dir, "--data-dir", Path.Combine(_dir, "g"));
         Assert.True(code == 1, output);

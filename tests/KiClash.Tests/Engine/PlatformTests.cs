@@ -398,6 +398,8 @@ public class PlatformTests : EngineTest
     [InlineData(null)]
     public void FromJson_gives_the_default_for_bad_text_and_logs(string text)
     {
+        ExpectError("a Record");
+        ExpectError("a Int32");
         Assert.Null(Json.FromJson<Record>(text));
         Assert.Equal(0, Json.FromJson<int>(text));
         Assert.Equal(2, errors.Count);
@@ -412,6 +414,7 @@ public class PlatformTests : EngineTest
         Assert.Equal(new[] { 4 }, r.scores);
         Assert.Equal("Tess", r.name);
 
+        ExpectError("Json: overwriting a Record failed");
         Assert.False(Json.FromJsonOverwrite("{\"level\": 13, \"id\": \"x\"}", r));
         Assert.Equal(12, r.level);
         Assert.Single(errors);

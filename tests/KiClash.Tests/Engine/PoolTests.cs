@@ -108,6 +108,7 @@ public class PoolTests : EngineTest
         var stranger = new GameObject("stranger");
         var parent = new GameObject("parent").transform;
         stranger.transform.SetParent(parent);
+        ExpectError("'stranger' does not belong to pool 'fx'; not despawned.");
         pool.Despawn(stranger.transform);
         Assert.Single(errors);
         Assert.True(stranger.activeSelf);
@@ -224,6 +225,7 @@ public class PoolTests : EngineTest
         Assert.False(PoolManager.TryGet("fx", out _));
         Assert.False(outThere.gameObject.isAlive);
         Assert.Equal(0, PoolManager.pendingDespawnCount);
+        ExpectError("Pool 'fx' is gone; 'Spark' not spawned.");
         Assert.Null(pool.Spawn(spark, Vector2.Zero, 0f));
         errors.Clear();
 

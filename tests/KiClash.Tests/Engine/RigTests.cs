@@ -319,6 +319,9 @@ public class RigTests : EngineTest
         var st = new AnimationState(rig);
         var idle = st.SetAnimation(0, "Idle", true);
         st.Update(0.1f);
+        foreach (var e in new[] { "Rig 'demo' has no animation 'Nope'.", "Animation track -1 is out of range (0..7).",
+            "Animation track 8 is out of range (0..7).", "Rig 'demo' has no skin 'nope'; keeping 'default'.", "Rig 'demo' has no slot 'tail'." })
+            ExpectError(e);
 
         Assert.Null(st.SetAnimation(0, "Nope", true));
         Assert.Null(st.AddAnimation(0, "Nope", true));

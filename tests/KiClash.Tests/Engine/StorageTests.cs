@@ -124,6 +124,7 @@ public class StorageTests : EngineTest
             case "not an object": File.WriteAllText(PrefsPath, "[1, 2, 3]"); break;
             case "wrong section": File.WriteAllText(PrefsPath, "{\"ints\": 5}"); break;
         }
+        if (damage != "missing") ExpectError("prefs.json' is damaged");
         Restart();
 
         Assert.Equal(1, PlayerPrefs.GetInt("generation"));
@@ -136,6 +137,7 @@ public class StorageTests : EngineTest
         SaveGeneration(1);
         SaveGeneration(2);
         File.WriteAllText(PrefsPath, "{ broken");
+        ExpectError("prefs.json' is damaged");
         Restart();
         PlayerPrefs.SetString("after", "yes");
         PlayerPrefs.Save();
@@ -153,6 +155,8 @@ public class StorageTests : EngineTest
         SaveGeneration(2);
         File.WriteAllText(PrefsPath, "{");
         File.WriteAllText(BackupPath, "nope");
+        ExpectError("prefs.json' is damaged");
+        ExpectError("prefs.json.bak' is damaged too");
         Restart();
         Assert.False(PlayerPrefs.HasKey("generation"));
         Assert.Equal(2, errors.Count);
@@ -167,6 +171,7 @@ public class StorageTests : EngineTest
     {
         SaveGeneration(1);
         AtomicFile.beforeCommit = _ => throw new IOException("disk gone");
+        ExpectError("Saving prefs failed: disk gone");
         SaveGeneration(2);
         Assert.Single(errors);
         Assert.Contains("\"generation\": 1", File.ReadAllText(PrefsPath));

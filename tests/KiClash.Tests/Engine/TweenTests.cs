@@ -255,6 +255,7 @@ public class TweenTests : EngineTest
         float v = 0f;
         var bad = Tweens.Value(0f, 1f, 1f, _ => { }).OnUpdate(() => { if (++calls == 3) throw new InvalidOperationException("boom"); });
         var good = Tweens.Value(0f, 1f, 0.5f, x => v = x);
+        ExpectError("failed; the tween was killed: System.InvalidOperationException: boom");
         host.RunSeconds(0.6f);
         Assert.Single(errors);
         Assert.Contains("boom", errors[0]);
@@ -348,6 +349,8 @@ public class TweenTests : EngineTest
         var running = Tweens.Value(0f, 1f, 1f, _ => { });
         Frames(1);
         var fresh = Tweens.Value(0f, 1f, 1f, _ => { });
+        ExpectError("the tween has already run.");
+        ExpectError("the tween is already in a sequence.");
         var first = Tweens.Sequence().Append(fresh);
         var second = Tweens.Sequence().Append(running).Append(fresh);
         Assert.Equal(2, errors.Count);
@@ -428,6 +431,152 @@ public class TweenTests : EngineTest
         Assert.All(tweens, t => Assert.True(t.isActive));
         Assert.True(counter.ticks > 300);
         Assert.Empty(errors);
+    }
+
+    // ---------------------------------------------------------------- reusable tweens
+
+    [Theory]
+    [InlineData("completed")]
+    [InlineData("killed")]
+    [InlineData("killed this frame")] // still in the runner's list when it is restarted
+    [InlineData("running")]
+    public void A_reusable_tween_restarts_from_a_fresh_start_value_however_its_last_play_ended(string ended)
+    {
+        var panel = new Panel { fillAmount = 0f };
+        int done = 0;
+        var tw = Tweens.Fill(panel, 1f, 0.2f).SetEase(Ease.Linear).SetReusable().OnComplete(() => done++);
+        Frames(ended == "completed" ? 20 : 6);
+        if (ended == "completed") Assert.False(tw.isActive);
+        if (ended.StartsWith("killed")) tw.Kill();
+        if (ended == "killed") Frames(2);
+        int before = done;
+
+        panel.fillAmount = 0.5f;
+        tw.Restart();
+        Assert.True(tw.isActive);
+        Assert.Equal(1, Tweens.activeCount);
+        Frames(6); // half of 0.2 s, once per frame: from where the value stood to the end
+        Assert.Equal(0.75f, panel.fillAmount, 3);
+        Frames(7);
+        Assert.Equal(1f, panel.fillAmount);
+        Assert.Equal(before + 1, done);
+        Assert.False(tw.isActive);
+        Assert.Empty(errors);
+    }
+
+    [Fact]
+    public void A_reusable_tween_waits_out_its_delay_again_and_takes_a_new_length()
+    {
+        float v = -1f;
+        var tw = Tweens.Value(0f, 10f, 0.1f, x => v = x).SetEase(Ease.Linear).SetDelay(0.1f).SetReusable();
+        Frames(20);
+        Assert.Equal(10f, v);
+
+        tw.SetDuration(0.4f).Restart();
+        Frames(5); // inside the delay: nothing is written
+        Assert.Equal(10f, v);
+        Frames(1 + 12); // 0.1 s of delay, then 0.2 s of 0.4
+        Assert.Equal(5f, v, 1);
+        Frames(13);
+        Assert.Equal(10f, v);
+    }
+
+    [Fact]
+    public void With_recycling_on_a_finished_reusable_tween_stays_its_owners()
+    {
+        Tweens.Init(recycle: true);
+        var mine = new Panel();
+        var tw = Tweens.Fill(mine, 1f, 0.05f).SetReusable();
+        Frames(10);
+        Assert.False(tw.isActive);
+
+        var other = new Panel();
+        var next = Tweens.Fill(other, 1f, 0.05f);
+        Assert.NotSame(tw, next);
+        mine.fillAmount = 0f;
+        tw.Restart();
+        Frames(10);
+        Assert.Equal(1f, mine.fillAmount);
+        Assert.Equal(1f, other.fillAmount);
+    }
+
+    /// <summary>The pattern of a counter that flashes on every hit: a fade in whose end starts a delayed fade out,
+    /// both made once; every hit kills them and starts again. Nothing may allocate, however the hits fall.</summary>
+    [Fact]
+    public void Chained_reusable_tweens_restarted_again_and_again_allocate_nothing()
+    {
+        var panel = new Panel { alpha = 0f };
+        int ended = 0;
+        Action end = () => ended++;
+        var fadeOut = Tweens.Fade(panel, 0f, 0.1f).SetDelay(0.5f).SetReusable().OnComplete(end);
+        var fadeIn = Tweens.Fade(panel, 1f, 0.1f).SetTarget(panel).SetReusable();
+        fadeIn.OnComplete(() => fadeOut.Restart());
+        fadeIn.Kill();
+        fadeOut.Kill();
+        void Run(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                // Hits 1, 8, 20 and 50 frames apart: mid fade in, held, mid fade out, and after the end.
+                int gap = (i / 40 % 4) switch { 0 => 1, 1 => 8, 2 => 20, _ => 50 };
+                if (i % gap == 0)
+                {
+                    Tweens.Kill(panel);
+                    fadeIn.Restart();
+                }
+                Frames(1);
+            }
+        }
+        Run(320);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Run(640);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(ended > 0, "the hits 50 frames apart let the fade out finish");
+        Assert.Empty(errors);
+    }
+
+    [Theory]
+    [InlineData("restart a tween that is not reusable")]
+    [InlineData("make a sequence reusable")]
+    [InlineData("put a reusable tween in a sequence")]
+    [InlineData("set a sequence's length")]
+    public void Misusing_reusable_tweens_is_refused_with_an_error(string misuse)
+    {
+        var panel = new Panel();
+        switch (misuse)
+        {
+            case "restart a tween that is not reusable":
+            {
+                ExpectError("is not reusable; it cannot be restarted.");
+                var tw = Tweens.Fill(panel, 1f, 0.05f);
+                Frames(10);
+                tw.Restart();
+                Assert.False(tw.isActive);
+                break;
+            }
+            case "make a sequence reusable":
+                ExpectError("only a tween of its own can be reusable.");
+                ExpectError("is not reusable; it cannot be restarted.", required: false);
+                Tweens.Sequence().AppendInterval(0.1f).SetReusable().Restart();
+                break;
+            case "put a reusable tween in a sequence":
+            {
+                ExpectError("Cannot add ");
+                var tw = Tweens.Fill(panel, 1f, 0.05f).SetReusable();
+                var s = Tweens.Sequence().Append(tw);
+                Assert.Equal(0, s.itemCount);
+                break;
+            }
+            default:
+            {
+                ExpectError("a sequence is as long as what it holds.");
+                var s = Tweens.Sequence().AppendInterval(0.3f);
+                s.SetDuration(1f);
+                Assert.Equal(0.3f, s.duration);
+                break;
+            }
+        }
+        Assert.NotEmpty(errors);
     }
 
     // ---------------------------------------------------------------- eases

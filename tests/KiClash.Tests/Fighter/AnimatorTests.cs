@@ -71,6 +71,7 @@ public class AnimatorTests : EngineTest
         var errors = new List<string>();
         Log.messageLogged += (level, msg) => { if (level == LogLevel.Error) errors.Add(msg); };
         f.SetHitDataIndex(HitDataIndexName.ATK_COMBO_3);
+        ExpectError($"Hit event in animation '{animation}', which deals no hit.");
         anim.Play(animation);
         Frames(6);
         Assert.Equal(HitDataIndexName.ATK_COMBO_3, f.currentHitDataIndex);
@@ -99,6 +100,7 @@ public class AnimatorTests : EngineTest
     {
         var (_, anim, _) = Fixture();
         var state = anim.mSkeletonAnimation.state;
+        ExpectError("Hit event in animation 'Block'"); // the test rig gives every fighting animation a hit
         anim.Play("Block");
         var entry = state.GetCurrent(0);
         Frames(10);

@@ -77,6 +77,7 @@ public class RecordTests : EngineTest
         a.maxHP = 1;
         var b = CharacterInfo.Load("KAIRO_1");
         Assert.NotEqual(1, b.maxHP);
+        ExpectError("No fighter level 'NO_SUCH_LEVEL'.");
         Assert.Null(CharacterInfo.LoadLevels(new[] { "KAIRO_1", "NO_SUCH_LEVEL" }));
     }
 

@@ -82,6 +82,7 @@ public class BootTests : MemoryTest
         Directory.CreateDirectory(root);
         File.Copy(Path.Combine(Application.assetsPath, "Resources", "DataTable", "ConfigBattleMap.json"), Path.Combine(root, "ConfigBattleMap.json"));
         Resources.root = Path.Combine(dataDir, "Resources");
+        ExpectError("Data table 'DataTable/ConfigFighter' is missing; boot stops here.");
 
         SceneManager.Register(SceneIndex.BootScene, "Boot", Boot.BootScene.Build);
         SceneManager.LoadScene(SceneIndex.BootScene);
@@ -98,6 +99,9 @@ public class BootTests : MemoryTest
     public void With_a_main_scene_registered_the_boot_opens_it()
     {
         bool built = false;
+        // The stand-in main scene has no views: the menu the boot then asks for is not there.
+        ExpectError("No template at 'MenuView'.");
+        ExpectError("[ViewManager] Not found MenuView", required: false);
         SceneManager.Register(SceneIndex.MainScene, "Main", _ => built = true);
         SceneManager.Register(SceneIndex.BootScene, "Boot", Boot.BootScene.Build);
         SceneManager.LoadScene(SceneIndex.BootScene);

@@ -41,6 +41,7 @@ public class ConfigTableTests : MemoryTest
     {
         var t = AiTable((1, 0));
         t.primaryKeyName = "no_such_column";
+        ExpectError("ConfigAI: no key column 'no_such_column' in ConfigAIRecord.");
         Assert.Null(t.GetRecord(1));
         Assert.Null(t.GetRecord(1));
         Assert.Single(errors);
@@ -108,6 +109,8 @@ public class ConfigTableTests : MemoryTest
     public void A_missing_or_unreadable_table_stops_the_sequence_there(int missing, string replacement)
     {
         Resources.root = ResourcesWith(TablePaths[missing], replacement);
+        ExpectError($"Data table '{TablePaths[missing]}'");
+        if (replacement != null) ExpectError("Json: reading a Config");
         bool called = false;
         ConfigDataManager.I.Init(() => called = true);
         Frames(30);

@@ -19,6 +19,8 @@ public class GameDataTests : MemoryTest
     public void Nothing_or_junk_stored_gives_the_default_record(string stored)
     {
         Game.SetData("{\"AdsCount\":4,\"ShowControlTutorial\":true}");
+        // Nothing stored is a new player; text that does not read is logged.
+        if (stored.Length > 0 && stored != "null") ExpectError("Json: reading a SaveData failed");
         Game.SetData(stored);
         Assert.Equal((0, 0, false), (Game.PlayDay, Game.AdsCount, Game.ShowControlTutorial));
     }

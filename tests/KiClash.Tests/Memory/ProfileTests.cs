@@ -148,6 +148,11 @@ public class ProfileTests : MemoryTest
     public void A_missing_short_or_unreadable_profile_starts_over_without_throwing(string stored)
     {
         if (stored.Length > 0) Store(stored);
+        if (stored.StartsWith("{ this") || stored.StartsWith("[") || stored.Contains("lots"))
+        {
+            ExpectError("Json: reading a GameSaveData failed");
+            ExpectError("The stored profile does not read; starting a new one.");
+        }
         Profile.Init(null);
         var d = Profile.saveData;
         Assert.NotNull(d.unlockCharacter);
@@ -165,6 +170,8 @@ public class ProfileTests : MemoryTest
         Profile.SaveGameData();
         var good = PlayerPrefs.GetString(DataManager.SAVE_GAME_DATA);
         var rng = new Random(77);
+        ExpectError("Json: reading a GameSaveData failed");
+        ExpectError("The stored profile does not read; starting a new one.");
         for (int len = 0; len < good.Length; len += 3)
         {
             Store(good[..len]);

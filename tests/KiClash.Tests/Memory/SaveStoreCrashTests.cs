@@ -40,6 +40,7 @@ public class SaveStoreCrashTests : MemoryTest
             Thread.Sleep(rng.Next(0, 120));
             p.Kill(entireProcessTree: true);
             p.WaitForExit();
+            GameProcess.ReportLoggedErrors(dataDir, null);
 
             // Each file there is whole and consistent: as many extra codes as days counted.
             var main = Generation(MainFile);

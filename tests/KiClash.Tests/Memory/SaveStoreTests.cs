@@ -172,6 +172,8 @@ public class SaveStoreTests : MemoryTest
         o.record.Count = 2;
         store.Save(true, true);
         File.WriteAllBytes(MainFile, damage(File.ReadAllBytes(MainFile)));
+        ExpectError("Json: ");
+        ExpectError("does not parse (damaged, or made on another device)");
 
         var back = new Owner();
         var restarted = new SaveGameManager();
@@ -215,6 +217,8 @@ public class SaveStoreTests : MemoryTest
         store.Save(true, true);
 
         Platform.SetDeviceId("another-device-0042");
+        ExpectError("Json: reading a LoadGameDictionary failed");
+        ExpectError("does not parse (damaged, or made on another device)");
         var back = new Owner { record = { Count = 50 } };
         var restarted = new SaveGameManager();
         restarted.RegisterMandatoryData("owner", back);
@@ -236,6 +240,9 @@ public class SaveStoreTests : MemoryTest
         var back = new Owner();
         restarted.RegisterMandatoryData("owner", back);
         Log.toConsole = false;
+        ExpectError("Json: ");
+        ExpectError("does not parse (damaged, or made on another device)");
+        ExpectError("does not decode (damaged, or made on another device)");
 
         for (int len = 0; len < good.Length; len++)
         {
@@ -279,6 +286,8 @@ public class SaveStoreTests : MemoryTest
         store.Save(true, true);
         var restarted = new SaveGameManager();
         restarted.RegisterMandatoryData("bad", new ThrowingOwner());
+        ExpectError("Save store: restoring 'bad' failed (boom); it starts from its defaults.");
+        ExpectError("Save store: the record 'bad' could not be written (boom); the file is left as it was.");
         var back = new Owner();
         restarted.RegisterMandatoryData("good", back);
         restarted.Load(true, true);
@@ -303,6 +312,7 @@ public class SaveStoreTests : MemoryTest
         var blocker = Path.Combine(dataDir, "not-a-folder");
         File.WriteAllText(blocker, "");
         Application.persistentDataPath = blocker;
+        ExpectError("Save store: writing '");
         store.Save(true, true);
         Assert.Contains(errors, e => e.Contains("writing"));
         Application.persistentDataPath = dataDir;

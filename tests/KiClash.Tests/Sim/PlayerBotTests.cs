@@ -21,6 +21,7 @@ public sealed class PlayerBotTests : SimTest
         gm.map = 0;
         gm.gameMode = mode;
         gm.gameDifficult = GameDifficult.MEDIUM;
+        gm.RandomEnemyAI(); // as the menus do before a match
         SceneManager.LoadScene(SceneIndex.Battle);
         Frames(1);
         bot = new GameObject("PlayerBot").AddComponent<PlayerBot>();

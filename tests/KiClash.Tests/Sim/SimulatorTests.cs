@@ -87,6 +87,8 @@ public sealed class SimulatorTests : SimTest
     {
         var sim = NewSimulator(new SimSettings { fights = 2 }, seed: 5);
         sim.fightEnded = r => Log.Error($"after fight {r.number}");
+        ExpectError("after fight 1");
+        ExpectError("after fight 2");
         var summary = sim.Run(null);
         Assert.Equal(2, summary.errors);
         Assert.Equal(2, summary.fights);

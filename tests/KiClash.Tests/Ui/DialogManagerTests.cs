@@ -62,6 +62,9 @@ public class DialogManagerTests : UiTest
         var top = Top;
         ProbeDialog.log.Clear();
         bool ran = false;
+        ExpectError("[DialogManager] Hide wrong dialog!!!");
+        ExpectError("Current dialog: BoosterDialog");
+        ExpectError("Hide dialog: DailyLoginDialog");
 
         DialogManager.HideAndRun(below, () => ran = true);
 
@@ -89,6 +92,8 @@ public class DialogManagerTests : UiTest
     [Fact]
     public void A_dialog_without_a_template_is_logged_and_the_stack_is_unchanged()
     {
+        ExpectError("No template at 'GiftCodeDialog'.");
+        ExpectError("[DialogManager] No dialog to show for GiftCodeDialog");
         DialogManager.Show(DialogIndex.GiftCodeDialog);
         Assert.Contains("[DialogManager] No dialog to show for GiftCodeDialog", errors);
         Assert.Empty(Stack);

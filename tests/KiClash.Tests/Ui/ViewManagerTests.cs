@@ -56,6 +56,7 @@ public class ViewManagerTests : UiTest
     [InlineData("go:TutorialView home:MenuView", "", "MenuView")]
     public void Back_stack_follows_forward_back_and_home_moves(string ops, string stack, string shown)
     {
+        if (ops.Contains("TutorialView")) ExpectMissingTutorialView();
         Boot();
         Run(ops);
         Assert.Equal(stack, Stack());
@@ -214,9 +215,17 @@ public class ViewManagerTests : UiTest
         Assert.Equal("", Stack());
     }
 
+    /// <summary>The tests register no tutorial view: switching to it logs both the lookup and the switch.</summary>
+    void ExpectMissingTutorialView()
+    {
+        ExpectError("No template at 'TutorialView'.");
+        ExpectError("[ViewManager] Not found TutorialView");
+    }
+
     [Fact]
     public void A_missing_template_is_logged_and_leaves_no_view()
     {
+        ExpectMissingTutorialView();
         Boot();
         Run("go:TutorialView");
         Assert.Contains("[ViewManager] Not found TutorialView", errors);

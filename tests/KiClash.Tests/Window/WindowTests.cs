@@ -13,6 +13,8 @@ public class WindowTests : IDisposable
         var shot = Path.Combine(_dir, "title.png");
         var (code, output) = GameProcess.Run(true, "--frames", "90", "--screenshot", shot, "--data-dir", _dir);
         Assert.True(code == 0, output);
+        // The console shows the game's own lines only: nothing from the sound library when there is no card.
+        Assert.DoesNotContain("ALSA lib", output);
         var png = Png.Read(shot);
         Assert.Equal((1280, 720), (png.width, png.height));
 

@@ -86,13 +86,7 @@ public static class FighterLikeness
         var suit = s.top == TopKind.ArmourVest ? s.underColor : s.topColor;
 
         // Hair: a shaved head is mostly face, a mane covers more than a crop.
-        float hairShare = s.hair switch
-        {
-            HairKind.Shaved => 0.1f,
-            HairKind.Crest or HairKind.HeadCrest or HairKind.FeatherCrest or HairKind.HoodCrest => 0.6f,
-            HairKind.LongMane or HairKind.Ponytail or HairKind.Braids => 1.3f,
-            _ => 1f,
-        };
+        float hairShare = HairStyles.Of(s.hair).bulk;
         if (s.mane) hairShare += 0.3f;
         float hairW = Weights[(int)Region.Hair] * hairShare;
         weight[(int)Region.Face] += Weights[(int)Region.Hair] - hairW;

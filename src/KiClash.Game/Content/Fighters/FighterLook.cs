@@ -15,25 +15,34 @@ public static class FighterLook
     public const float BaseHeight = 90f;
 
     static string[] _skinNames;
+    static IReadOnlyList<FighterStyle> _skinNamesOf;
 
     /// <summary>Every skin of the roster, fighter by fighter, lowest level first.</summary>
     public static IReadOnlyList<string> SkinNames
     {
         get
         {
-            if (_skinNames != null) return _skinNames;
             var all = FighterStyles.all;
+            if (_skinNames != null && ReferenceEquals(all, _skinNamesOf)) return _skinNames;
             var names = new string[all.Count];
             for (int i = 0; i < names.Length; i++) names[i] = all[i].skin;
+            _skinNamesOf = all;
             return _skinNames = names;
         }
     }
 
+    // The look each skin of the rig was painted from, so a skin whose look has changed is painted again.
+    static readonly Dictionary<string, FighterStyle> _painted = new(StringComparer.Ordinal);
+
     internal static void PaintAll(RigData rig)
     {
-        var first = FighterStyles.all[0];
-        FighterPainter.Paint(rig, rig.defaultSkin, first);
-        foreach (var style in FighterStyles.all) FighterPainter.Paint(rig, rig.GetOrAddSkin(style.skin), style);
+        var all = FighterStyles.all;
+        if (all.Count > 0) FighterPainter.Paint(rig, rig.defaultSkin, all[0]);
+        foreach (var style in all)
+        {
+            FighterPainter.Paint(rig, rig.GetOrAddSkin(style.skin), style);
+            _painted[style.skin] = style;
+        }
     }
 
     /// <summary>Adds the fighter's rig on a child "SPRITE" of <paramref name="body"/> (feet at the body's origin,
@@ -68,15 +77,19 @@ public static class FighterLook
         sa.transform.localScale = new Vector2((ls.X < 0f ? -1f : 1f) * style.scale, style.scale);
     }
 
-    /// <summary>Paints a skin onto the rig if it is not there yet: the roster's own skins are painted with the
-    /// rig, an alternate the first time a match dresses an opponent in it. False for an unknown skin.</summary>
+    /// <summary>Paints a skin onto the rig if it is not there yet or its look has changed since: the roster's
+    /// own skins are painted with the rig, an alternate the first time a match dresses an opponent in it, a
+    /// fighter added later the first time it is shown. False for an unknown skin.</summary>
     public static bool EnsureSkin(string skin)
     {
         var rig = FighterRig.data;
-        if (rig.FindSkin(skin) != null) return true;
         var style = FighterStyles.Find(skin);
         if (style == null) return false;
-        FighterPainter.Paint(rig, rig.GetOrAddSkin(skin), style);
+        if (_painted.TryGetValue(skin, out var painted) && ReferenceEquals(painted, style)) return true;
+        var target = rig.GetOrAddSkin(skin);
+        target.Clear();
+        FighterPainter.Paint(rig, target, style);
+        _painted[skin] = style;
         return true;
     }
 
@@ -107,7 +120,7 @@ public static class FighterLook
     /// <summary>How far past "too close" an alternate must be to be taken before the later ones are tried.</summary>
     const float ApartMargin = 0.03f;
 
-    /// <summary>How tall a skin stands, world units (bosses are taller).</summary>
+    /// <summary>How tall a skin stands, world units (the broadest builds stand tallest).</summary>
     public static float Height(string skin) => BaseHeight * (FighterStyles.Find(skin)?.scale ?? 1f);
 
     /// <summary>How much bigger than the base aura this skin's aura should burn: taller fighters and higher
@@ -123,7 +136,7 @@ public static class FighterLook
 
     // ------------------------------------------------------------------ portraits
 
-    static readonly Dictionary<string, Skeleton> _portraits = new();
+    static readonly Dictionary<string, (FighterStyle look, Skeleton skeleton)> _portraits = new();
 
     /// <summary>Draws a head-and-shoulders portrait into the list's current space. <paramref name="at"/> places
     /// a 100 x 100 box centred on its origin with y running down (the screen canvas), the head in its upper
@@ -165,18 +178,18 @@ public static class FighterLook
     static Skeleton PortraitSkeleton(string skin)
     {
         if (skin == null) return null;
-        if (_portraits.TryGetValue(skin, out var sk)) return sk;
         var style = FighterStyles.Find(skin);
-        if (style == null) { Log.Error($"No fighter skin '{skin}' for a portrait."); _portraits[skin] = null; return null; }
+        if (_portraits.TryGetValue(skin, out var cached) && ReferenceEquals(cached.look, style)) return cached.skeleton;
+        if (style == null) { Log.Error($"No fighter skin '{skin}' for a portrait."); _portraits[skin] = (null, null); return null; }
         EnsureSkin(skin);
-        sk = new Skeleton(FighterRig.data);
+        var sk = new Skeleton(FighterRig.data);
         sk.SetSkin(skin);
         sk.outlineOverride = style.outline;
         var state = new AnimationState(FighterRig.data);
         state.SetAnimation(0, "Portrait", false);
         state.Update(0.5f);
         state.Apply(sk);
-        _portraits[skin] = sk;
+        _portraits[skin] = (style, sk);
         return sk;
     }
 

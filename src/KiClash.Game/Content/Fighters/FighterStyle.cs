@@ -2,13 +2,15 @@ using KiClash.Engine;
 
 namespace KiClash.Content;
 
-public enum HairKind { SpikyUp, SpikySharp, FlameUp, Messy, Straight, Ponytail, Crest, Shaved, Braids, SweptBack, LongMane, HoodCrest, FeatherCrest, HeadCrest, Helmet }
 public enum TopKind { Gi, Bodysuit, ArmourVest, Vest, Robe, Shirt, Armour, Plated, Bare }
 public enum LegKind { GiPants, Trousers, Tights, Armour }
+/// <summary>The end of a tail: rounded, a spade-shaped blade, or a row of fins along it.</summary>
+public enum TailTip { Plain, Spade, Fins }
 
 /// <summary>
 /// What one skin of the fighter rig looks like: hair, colours, outfit pieces, accessories and proportions.
-/// Levels of a fighter are written as the first level's style with a few changes (<c>with</c>).
+/// Read from the fighter's look record (<see cref="LookRecords"/>): a higher level is its first level's look
+/// with a few changes.
 /// </summary>
 public sealed record FighterStyle
 {
@@ -65,15 +67,21 @@ public sealed record FighterStyle
     public Color scarfColor = FighterPalette.Hex("1FB5A8");
     public bool tail;
     public Color tailColor = FighterPalette.Hex("6A3A9A");
+    public TailTip tailTip;
+    /// <summary>Bands of the trim colour round the tail; a banded tail's spade takes the trim colour too, a plain
+    /// one's the under colour.</summary>
+    public bool tailBands;
     public bool horns;
     public Color hornColor = FighterPalette.Hex("EEE2C4");
     public float hornSize = 1f;
+    /// <summary>Horns that sweep back over the head instead of rising from the brow.</summary>
+    public bool hornsSweptBack;
     public bool visor;
     public Color visorColor = FighterPalette.Hex("FF3A3A");
     public bool earring;
     public bool armourPlates;
     public Color armourColor = FighterPalette.Hex("5A5A66");
-    /// <summary>Glowing cracks or veins over the skin (stone giants, dark forms).</summary>
+    /// <summary>Glowing cracks or veins over the skin (dark and powered-up forms).</summary>
     public Color? markings;
 
     /// <summary>Outline colour of a transformed level (null: the usual ink).</summary>
