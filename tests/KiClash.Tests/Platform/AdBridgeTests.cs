@@ -35,6 +35,9 @@ public sealed class AdBridgeTests : PlatformTest
     [MemberData(nameof(Silent))]
     public void A_service_offline_or_failing_leaves_the_list_empty_with_one_clear_line(AdServiceMode mode, string[] expectedErrors, string[] expectedWarnings)
     {
+        foreach (var e in expectedErrors) ExpectError(e);
+        // No video loads from a failing service either (the rewarded videos' own test looks at that line).
+        ExpectError("Rewarded videos: no video (no video to show).", required: mode == AdServiceMode.Fail);
         var start = Launch(mode);
         RunFor(6.5f);
         Assert.False(start.timedOut);
@@ -59,16 +62,18 @@ public sealed class AdBridgeTests : PlatformTest
     [MemberData(nameof(MoreAppLists))]
     public void The_cross_promotion_list_reads_in_order_and_a_bad_one_leaves_none(string what, string json, string[] names)
     {
+        bool bad = what is "not JSON" or "an object";
+        if (bad) ExpectError("Cross-promotion list not read (");
         ConstantSdk.listMoreApp = new List<MoreAppObject> { new() { name = "kept" } };
         ConstantSdk.LoadMoreApps(json);
         Assert.Equal(names, ConstantSdk.listMoreApp.Select(a => a.name));
-        bool bad = what is "not JSON" or "an object";
         Assert.Equal(bad ? 1 : 0, errors.Count(e => e.StartsWith("Cross-promotion list not read (")));
     }
 
     [Fact]
     public void A_settings_file_that_does_not_read_gives_the_defaults_and_one_error_and_the_bridge_still_starts()
     {
+        ExpectError("Advert settings at 'Settings/AdSettings' not read (");
         Resources.Register(AdSettings.ResourcePath, new TextAsset("AdSettings", "{ \"videoGameId\": 12,"));
         var start = Launch();
         Assert.Equal("Ki Clash", AdSettings.current.gameTitle);
@@ -156,6 +161,8 @@ public sealed class AdBridgeTests : PlatformTest
         Assert.True(start.timedOut);
 
         PlatformStart.ResetAll();
+        ExpectError("The advert service failed to start (service error: start refused)");
+        ExpectError("Rewarded videos: no video (no video to show).");
         Launch(AdServiceMode.Fail);
         ad = new InterstitialAdControl();
         ad.AdError += (_, e) => { lock (events) events.Add($"error {e.param}: {e.error}"); };

@@ -32,6 +32,11 @@ public sealed class LaunchTests : MemoryTest
     [MemberData(nameof(Modes))]
     public void The_menu_comes_on_time_online_offline_and_with_a_failing_service(bool offline, bool adsFail)
     {
+        if (adsFail)
+        {
+            ExpectError("The advert service failed to start (service error: start refused)");
+            ExpectError("Rewarded videos: no video (no video to show).");
+        }
         GameApp.Configure(new GameApp.Settings { dataDir = dataDir, offline = offline, adsFail = adsFail });
         Platform.SetDeviceId(DeviceId);
         GameApp.Start();

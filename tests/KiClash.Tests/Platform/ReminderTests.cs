@@ -99,6 +99,7 @@ public sealed class ReminderTests : PlatformTest
     [MemberData(nameof(Damaged))]
     public void A_damaged_record_reads_as_none_with_one_error_and_the_start_still_schedules_nine(string stored)
     {
+        ExpectError("Reminder record 'notification_data' is damaged (");
         PlayerPrefs.SetString(NotificationData.PREFS_KEY, stored);
         Launch();
         Assert.Equal(9, StoredIds().Count);
@@ -111,6 +112,7 @@ public sealed class ReminderTests : PlatformTest
     [Fact]
     public void A_damaged_schedule_file_is_replaced_by_the_start_with_one_error()
     {
+        ExpectError($"Notifications: '{Path.Combine(dataDir, DesktopNotificationPlugin.FileName)}' is damaged (");
         File.WriteAllText(Path.Combine(dataDir, DesktopNotificationPlugin.FileName), "{\"scheduled\":[{\"id\":\"x\"");
         Launch();
         Assert.Equal(StoredIds(), DesktopNotificationPlugin.Read(dataDir).Select(e => e.id));
@@ -138,6 +140,7 @@ public sealed class ReminderTests : PlatformTest
     {
         Launch();
         var before = File.ReadAllText(Path.Combine(dataDir, DesktopNotificationPlugin.FileName));
+        ExpectError("Notifications: 'start' failed: disk gone");
         AtomicFile.beforeCommit = p => { if (p.EndsWith(DesktopNotificationPlugin.FileName)) throw new IOException("disk gone"); };
         try { MyNotification.SendPush("T", "x", 10, false, "x"); }
         finally { AtomicFile.beforeCommit = null; }

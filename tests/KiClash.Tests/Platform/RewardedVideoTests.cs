@@ -136,6 +136,7 @@ public sealed class RewardedVideoTests : PlatformTest
     [MemberData(nameof(NoVideo))]
     public void Without_a_video_the_toast_says_no_internet_and_nothing_is_paid(AdServiceMode mode, string[] expectedErrors)
     {
+        foreach (var e in expectedErrors) ExpectError(e);
         Launch(mode);
         RunFor(3f);
         AdsManager.Instance.ShowRewardedAd(Pay);
