@@ -25,6 +25,17 @@ public sealed class AdBridgeTests : PlatformTest
         Assert.Empty(warnings);
     }
 
+    [Fact]
+    public void Pauses_resumes_and_quitting_reach_the_bridge()
+    {
+        Launch();
+        EngineLoop.SendApplicationPause(true);
+        EngineLoop.SendApplicationPause(false);
+        EngineLoop.Quit();
+        Assert.Equal(new[] { "Advert service: paused", "Advert service: resumed", "Advert service: paused" },
+            infos.Where(i => i is "Advert service: paused" or "Advert service: resumed"));
+    }
+
     public static TheoryData<AdServiceMode, string[], string[]> Silent => new()
     {
         { AdServiceMode.Offline, Array.Empty<string>(), new[] { "The advert service has not answered in 7 s; the game goes on without it." } },

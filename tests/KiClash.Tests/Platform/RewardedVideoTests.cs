@@ -78,6 +78,21 @@ public sealed class RewardedVideoTests : PlatformTest
         Assert.Equal(1, _paid);
     }
 
+    [Fact]
+    public void The_key_that_closes_a_card_is_the_card_s_for_the_rest_of_that_frame()
+    {
+        Ready().ShowRewardedAd(Pay);
+        Until(() => AdCards.videoShowing);
+        Assert.True(AdCards.holdsInput);
+        Input.SetKey(Key.Escape, true);
+        Frames(1);
+        Assert.False(AdCards.videoShowing);
+        Assert.True(AdCards.holdsInput);
+        Input.SetKey(Key.Escape, false);
+        Frames(1);
+        Assert.False(AdCards.holdsInput);
+    }
+
     public static TheoryData<string> SkipWays => new() { "skip button", "mouse on skip", "Escape", "pad B", "Enter on the focused skip" };
 
     [Theory]
