@@ -17,10 +17,12 @@ public static class Quick
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
+        Measure("advert_video", BuildAdvertVideo, render: true);
         HeadlessFights();
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
         Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
         Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under the built-in bot, both HPs topped up now and then so nobody falls");
+        Console.WriteLine($"advert_video.objects: the rewarded video's full-screen card counting down (its digits change once a second) over the title card");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
     }
@@ -63,6 +65,13 @@ public static class Quick
         new GameObject("PlayerBot").AddComponent<KiClash.Sim.PlayerBot>();
         new GameObject("Endless").AddComponent<Endless>();
         KiClash.InGameManager.leaveScene = static () => { };
+    }
+
+    /// <summary>The title card with the rewarded video's card up over it, long enough to outlast the measure.</summary>
+    static void BuildAdvertVideo()
+    {
+        KiClash.Content.TitleCard.Build(SceneManager.activeScene);
+        Tarn.Desktop.AdCards.ShowVideo(999f, null);
     }
 
     /// <summary>Keeps both fighters standing.</summary>

@@ -110,6 +110,8 @@ public sealed class Options
     public int frames;
     public string screenshot;
     public bool offline;
+    /// <summary>The advert service answers with errors.</summary>
+    public bool adsFail;
     public bool practice;
     public string player;
     public bool hideFighters;
@@ -157,6 +159,9 @@ public sealed class Options
         Flag.Text("--screenshot", "FILE", "save the last frame as a PNG (needs the window)",
             (o, v) => o.screenshot = v).Needs("--frames").Excludes("needs the window", "--headless"),
         Flag.Switch("--offline", "behave as if there were no internet connection (KICLASH_OFFLINE=1 too)", o => o.offline = true),
+        Flag.Choice("--ads", "MODE", "how the advert service answers: normal (after a moment) or fail (every request with an " +
+            "error; rewarded videos are never ready)", () => new[] { "normal", "fail" }, (o, v) => o.adsFail = v == "fail")
+            .Excludes("makes the service answer", "--offline"),
         Flag.Switch("--practice", "start in the practice arena against a partner (what it does: --dummy)", o => o.practice = true)
             .Excludes("opens the practice arena", Others("--practice")),
         Flag.Text("--player", "KEY", "the fighter you play (a fighter key, see below; default: the first fighter)",

@@ -38,6 +38,7 @@ public static class Program
             deviceId = o.deviceId,
             seed = o.seed,
             offline = o.offline,
+            adsFail = o.adsFail,
             uiPreview = o.uiPreview,
             practice = o.practice,
             playerKey = o.player,

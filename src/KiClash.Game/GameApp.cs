@@ -11,6 +11,8 @@ public static class GameApp
         public string deviceId;
         public int? seed;
         public bool offline;
+        /// <summary>The advert service answers every request with an error.</summary>
+        public bool adsFail;
         /// <summary>Interface preview: show this dialog or page on its own instead of the game.</summary>
         public string uiPreview;
         /// <summary>Start in the practice arena.</summary>
@@ -62,6 +64,8 @@ public static class GameApp
         _ = AudioManager.I; // the sound layer lives from here to exit
         if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         var s = _settings;
+        // Reminders, rewarded videos and the advert bridge; nothing of it shows until a feature asks.
+        PlatformStart.Run(s.offline ? Tarn.Desktop.AdServiceMode.Offline : s.adsFail ? Tarn.Desktop.AdServiceMode.Fail : Tarn.Desktop.AdServiceMode.Normal);
         SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
         Boot.BootScene.Register();
         SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));

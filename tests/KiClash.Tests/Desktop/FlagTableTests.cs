@@ -41,6 +41,7 @@ public sealed class FlagTableTests : IDisposable
         { 2, "--dummy takes one of idle, block", "--practice --dummy dance" },
         { 2, "--mode takes one of ARCADE, VERSUS, SURVIVAL, TRANING, not 'HARD'", "--battle --mode HARD" },
         { 2, "--showcase takes one of clash, combo, not 'brawl'", "--showcase brawl" },
+        { 2, "--ads takes one of normal, fail, not 'silent'", "--ads silent" },
         // flags without the one they go with
         { 2, "--map goes with --battle", "--map 0" },
         { 2, "--map goes with --battle", "--map {last}" },
@@ -61,6 +62,7 @@ public sealed class FlagTableTests : IDisposable
         { 2, "--simulate plays its own fights without a window; leave out --frames", "--simulate 2 --frames 100" },
         { 2, "--simulate plays its own fights without a window; leave out --screenshot", "--simulate 2 --screenshot x.png" },
         { 2, "--autopilot plays a battle; leave out --practice", "--autopilot --practice" },
+        { 2, "--ads makes the service answer; leave out --offline", "--ads fail --offline" },
         // pictures that have nowhere to go
         { 1, "--screenshot: cannot make the folder '{dir}/a-file/shots'", "--frames 3 --screenshot {dir}/a-file/shots/shot.png" },
         { 1, "--screenshot: '{dir}' is a folder", "--frames 3 --screenshot {dir}" },
@@ -119,6 +121,8 @@ public sealed class FlagTableTests : IDisposable
         { "--practice --hide-fighters --dummy BLOCK", o => o.practice && o.hideFighters && o.dummy == "block" },
         { "--showcase COMBO --player VOLT", o => o.showcase == "combo" && o.player == "VOLT" },
         { "--seed -5 --offline", o => o.seed == -5 && o.offline },
+        { "--ads FAIL --battle", o => o.adsFail && o.battle },
+        { "--ads normal", o => !o.adsFail },
         { "--device-id outsider-device_31", o => o.deviceId == "outsider-device_31" },
         { "--practice|--player|MORDANE GOLD", o => o.player == "MORDANE GOLD" },
         { "--headless --frames 30", o => o.headless && o.frames == 30 && o.windowless },

@@ -16,7 +16,7 @@ public static class UiPreview
     /// <summary>The names <see cref="Start"/> knows.</summary>
     public static readonly string[] Names =
     {
-        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "loading", "battle", "cover",
+        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "loading", "battle", "cover", "housead", "videoad",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -97,6 +97,9 @@ public static class UiPreview
                     GlobalGUI.I.loadBattle.EnterBattle(null);
                     break;
                 case "cover": GlobalGUI.I.loadUIView.StartoadView(null); break;
+                // The advert cards stay up longer than in play, to be looked at.
+                case "housead": Tarn.Desktop.AdCards.ShowHouse(60f, null); break;
+                case "videoad": Tarn.Desktop.AdCards.ShowVideo(30f, null); break;
             }
         }
     }
