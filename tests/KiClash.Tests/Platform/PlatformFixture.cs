@@ -65,7 +65,8 @@ public abstract class PlatformTest : EngineTest
         for (int i = 0; i < frames; i++)
         {
             Frames(1);
-            if (DesktopAdService.busy) Thread.Sleep(1);
+            // The service answers from its own thread: let it give what is due before the next frame.
+            Assert.True(DesktopAdService.WaitForDue(TimeSpan.FromSeconds(10)), "the advert service never answered");
         }
     }
 

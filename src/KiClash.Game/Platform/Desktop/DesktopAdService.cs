@@ -40,6 +40,7 @@ public static class DesktopAdService
     static int _generation;
     static readonly HashSet<string> _loaded = new(StringComparer.Ordinal);
     static bool _videoLoaded;
+    static int _running;
 
     /// <summary>Runs <paramref name="run"/> on the service's thread once <paramref name="seconds"/> of real time have passed.</summary>
     public static void After(float seconds, Action run)
@@ -62,6 +63,28 @@ public static class DesktopAdService
     /// <summary>True while a request is waiting for its answer.</summary>
     public static bool busy { get { lock (_gate) return _jobs.Count > 0; } }
 
+    /// <summary>Waits (in wall time, at most <paramref name="timeout"/>) until every answer already due by the
+    /// service's clock has been given. A headless run steps its clock far faster than the wall's; this keeps the
+    /// service's thread in step with it.</summary>
+    public static bool WaitForDue(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (true)
+            {
+                bool due = _running > 0;
+                double now = clock();
+                for (int i = 0; i < _jobs.Count && !due; i++) if (_jobs[i].due <= now) due = true;
+                if (!due) return true;
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero) return false;
+                Monitor.PulseAll(_gate);
+                Monitor.Wait(_gate, left < TimeSpan.FromMilliseconds(5) ? left : TimeSpan.FromMilliseconds(5));
+            }
+        }
+    }
+
     static void Loop()
     {
         while (true)
@@ -77,7 +100,7 @@ public static class DesktopAdService
                 if (wait <= 0)
                 {
                     _jobs.RemoveAt(next);
-                    if (job.generation == _generation) run = job.run;
+                    if (job.generation == _generation) { run = job.run; _running++; }
                 }
                 // The engine's clock may run faster than the wall's (headless): look again soon.
                 else Monitor.Wait(_gate, TimeSpan.FromMilliseconds(Math.Clamp(wait * 1000.0, 1.0, 15.0)));
@@ -85,6 +108,7 @@ public static class DesktopAdService
             if (run == null) continue;
             try { run(); }
             catch (Exception e) { Log.Error($"Advert service: a request failed: {e}"); }
+            finally { lock (_gate) { _running--; Monitor.PulseAll(_gate); } }
         }
     }
 
