@@ -6,7 +6,8 @@ using Xunit;
 
 namespace KiClash.Tests;
 
-/// <summary>Base of tests that use the engine: a clean engine and a headless host per test. An error logged
+/// <summary>Base of tests that use the engine: a clean engine, a fresh game context (managers, links, hooks)
+/// and a headless host per test. An error logged
 /// from the constructor to the end of Dispose fails the test, unless it declared it with
 /// <see cref="ExpectError"/> (or <see cref="ExpectsErrorAttribute"/>).</summary>
 public abstract class EngineTest : IDisposable
@@ -19,6 +20,7 @@ public abstract class EngineTest : IDisposable
     {
         _errors = LogGuard.BeginTest(null);
         EngineLoop.Reset();
+        GameContext.Reset();
         Log.toConsole = false;
         dataDir = Path.Combine(Path.GetTempPath(), "kiclash-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dataDir);
@@ -38,6 +40,7 @@ public abstract class EngineTest : IDisposable
         try
         {
             EngineLoop.Reset();
+            GameContext.Reset();
             Log.ClearListeners();
             LogGuard.Attach();
             try { Directory.Delete(dataDir, true); } catch { }
