@@ -23,6 +23,7 @@ public sealed class OpponentColoursTests : BattleTest
         gm.map = 0;
         gm.gameMode = GameMode.ARCADE;
         gm.gameDifficult = GameDifficult.HARD;
+        gm.enemyAILv = ConfigDataManager.configAI.GetAiLevel(GameDifficult.HARD)[0].id;
         SceneManager.Register(SceneIndex.Battle, "Battle", _ => BattleScene.Build());
         SceneManager.LoadScene(SceneIndex.Battle);
         Frames(1);

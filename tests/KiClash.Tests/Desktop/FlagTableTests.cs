@@ -238,6 +238,7 @@ public sealed class DesktopProcessTests : IDisposable
         // A folder where the picture's temporary file would go makes the write fail at the last frame.
         var shot = Path.Combine(_dir, "shot.png");
         Directory.CreateDirectory(Path.Combine(_dir, ".shot.tmp.png"));
+        LogGuard.Expect("Screenshot not written");
         var (code, output) = GameProcess.Run(true, OwnAuthority, "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "d"));
         Assert.True(code == 1, output);
         Assert.Contains($"kiclash: --screenshot: '{shot}' could not be written", output);
@@ -249,6 +250,8 @@ public sealed class DesktopProcessTests : IDisposable
     {
         var dir = Path.Combine(_dir, "gallery");
         Directory.CreateDirectory(Path.Combine(dir, "fighter_KAIRO.png"));
+        LogGuard.Expect("Screenshot failed");
+        LogGuard.Expect("was not written");
         var (code, output) = GameProcess.Run(true, OwnAuthority, "--gallery", dir, "--data-dir", Path.Combine(_dir, "g"));
         Assert.True(code == 1, output);
         Assert.Contains("kiclash: --gallery: 1 picture(s) could not be written", output);

@@ -91,6 +91,7 @@ public class LevelRecordTests : MemoryTest
     [InlineData("text that is not JSON", """{ "base": "GOOD", """, "could not be read")]
     public void A_record_that_cannot_be_resolved_loads_as_nothing_and_says_why(string what, string json, string message)
     {
+        ExpectError(message);
         Level("GOOD", """{ "fighterName": "GOOD", "maxHP": 10, "hitDataList": [ { "index": "COUNTER", "dame": 1 } ] }""");
         Level("LOOP_B", """{ "base": "BAD" }""");
         Level("BAD", json);
