@@ -1,8 +1,10 @@
 using KiClash.Engine;
 using Xunit;
 
-// The engine is a set of process-wide statics: tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// The engine and the game's context are process-wide: every test that touches them is in the one collection of
+// the assembly and runs one at a time (window tests too). Plain tests, which touch neither, sit in collections
+// of their own (see Plain) and run beside it.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerAssembly)]
 
 namespace KiClash.Tests;
 
@@ -47,4 +49,25 @@ public abstract class EngineTest : IDisposable
         }
         finally { LogGuard.EndTest(); }
     }
+}
+
+/// <summary>
+/// The collections of plain tests: pure functions (sound maths, colours, the HUD's bar arithmetic, the assemblies'
+/// references) and child processes, touching neither the engine nor the game's context, so they run beside the
+/// serial collection. Such a class is marked <c>[Collection(Plain.Something)]</c> and does not derive from
+/// <see cref="EngineTest"/>; its errors are watched on its own thread.
+/// </summary>
+public static class Plain
+{
+    const string Prefix = "plain: ";
+    public const string SoundMaths = Prefix + "sound maths";
+    public const string Looks = Prefix + "looks";
+    public const string Assemblies = Prefix + "assemblies";
+    public const string Processes = Prefix + "processes";
+
+    /// <summary>True when <paramref name="testClass"/> sits in a plain collection.</summary>
+    public static bool Is(Type testClass) =>
+        testClass != null && testClass.GetCustomAttributesData().Any(a => a.AttributeType == typeof(CollectionAttribute)
+            && a.ConstructorArguments.Count == 1 && a.ConstructorArguments[0].Value is string name
+            && name.StartsWith(Prefix, StringComparison.Ordinal));
 }
