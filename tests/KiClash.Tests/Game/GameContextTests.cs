@@ -36,6 +36,14 @@ public class GameContextTests : EngineTest
         ["GameLinks._loaded"] = "cache of a shipped settings file",
         ["FxDraw._dot"] = "id of the soft-dot texture, looked up again when it is gone",
         ["ControlsSheet._chipHeight"] = "layout scratch, set before every use",
+        ["CharacterInfo._authored"] = "cache of level records, read again when their texts change",
+        ["FighterLook._portraits"] = "cache of the portrait rigs, built from code",
+        ["FighterStyles._alternates"] = "cache of the alternate looks, built from code",
+        ["FxTemplates._durationFields"] = "cache of reflection over the effect types",
+        ["FxTemplates._missing"] = "effect templates already warned about (a warning once per run)",
+        ["SoundBank._silences"] = "cache of silent clips by name",
+        ["DummyRoutines._modes"] = "a fixed table of the practice partner's routines",
+        ["MusicTracks.Chords"] = "a fixed table of chords",
     };
 
     static string Name(FieldInfo f)
@@ -46,13 +54,20 @@ public class GameContextTests : EngineTest
         return type + "." + field;
     }
 
-    /// <summary>Every static field of the game that can be written after its type starts, wherever it is
-    /// declared (closures' caches aside: the compiler fills those with the same lambda each time).</summary>
-    static IEnumerable<FieldInfo> MutableStatics() =>
-        typeof(GameContext).Assembly.GetTypes()
+    /// <summary>Every static field of the game that can be written after its type starts, or that holds a
+    /// collection which can be filled, wherever it is declared (closures' caches aside: the compiler fills those
+    /// with the same lambda each time).</summary>
+    static IEnumerable<FieldInfo> MutableStatics() => MutableStatics(typeof(GameContext).Assembly.GetTypes());
+
+    static IEnumerable<FieldInfo> MutableStatics(IEnumerable<Type> types) =>
+        types
             .Where(t => !t.IsDefined(typeof(CompilerGeneratedAttribute), false) && !t.Name.StartsWith('<'))
             .SelectMany(t => t.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-            .Where(f => !f.IsInitOnly && !f.IsLiteral);
+            .Where(f => !f.IsLiteral && (!f.IsInitOnly || IsCollection(f.FieldType)));
+
+    static bool IsCollection(Type t) => t.IsGenericType
+        && t.Namespace is "System.Collections.Generic" or "System.Collections.Concurrent"
+        && !t.Name.StartsWith("IReadOnly", StringComparison.Ordinal) && !t.Name.StartsWith("IEnumerable", StringComparison.Ordinal);
 
     [Fact]
     public void Every_static_of_the_game_that_can_change_is_in_the_context_or_named_with_a_reason()
@@ -66,16 +81,28 @@ public class GameContextTests : EngineTest
         Assert.DoesNotContain(OutsideTheContext.Keys, k => !present.Contains(k));
     }
 
-    [Fact]
-    public void The_check_sees_fields_auto_properties_and_generic_bases()
+#pragma warning disable CS0169, CS0414, CS0649 // the fixture's fields are only looked at
+    static class Loose
     {
-        // The kinds of static the check must not miss, in the game as it is: a plain field that was moved
-        // would be gone from this list, so these prove the reflection, not the moves.
-        var names = MutableStatics().Select(Name).ToHashSet();
-        Assert.Contains("GameContext._current", names);
-        Assert.Contains("Roster._entries", names);
-        Assert.DoesNotContain(names, n => n.StartsWith("SingletonMono.", StringComparison.Ordinal));
-        Assert.DoesNotContain(names, n => n.StartsWith("Singleton.", StringComparison.Ordinal));
+        public static int field;
+        public static string auto { get; set; }
+        static readonly List<int> filled = new();
+        static readonly int[] table = { 1 };
+        static readonly IReadOnlyList<int> view = table;
+        const int Fixed = 1;
+        static readonly int once = 2;
+    }
+
+    static class Generic<T> { static T held; }
+#pragma warning restore CS0169, CS0414, CS0649
+
+    [Fact]
+    public void The_check_sees_fields_auto_properties_filled_collections_and_generic_types()
+    {
+        var names = MutableStatics(new[] { typeof(Loose), typeof(Generic<>) }).Select(Name).OrderBy(n => n).ToArray();
+        Assert.Equal(new[] { "Generic.held", "Loose.auto", "Loose.field", "Loose.filled" }, names);
+        // The managers' bases keep nothing of their own: their instances are in the context.
+        Assert.DoesNotContain(MutableStatics().Select(Name), n => n.StartsWith("Singleton", StringComparison.Ordinal));
     }
 
     sealed class Record : IFightRecord, IBattleFlow, IFightGui, IFightSettings, IPausableFight
