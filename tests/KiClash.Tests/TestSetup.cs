@@ -52,16 +52,18 @@ public abstract class EngineTest : IDisposable
 }
 
 /// <summary>
-/// The collections of plain tests: pure functions (sound maths, colours, the HUD's bar arithmetic, the assemblies'
+/// The collections of plain tests: pure functions (sound maths, the HUD's bar arithmetic, the assemblies'
 /// references) and child processes, touching neither the engine nor the game's context, so they run beside the
 /// serial collection. Such a class is marked <c>[Collection(Plain.Something)]</c> and does not derive from
-/// <see cref="EngineTest"/>; its errors are watched on its own thread.
+/// <see cref="EngineTest"/>; its errors are watched on its own thread. It must not log (the serial test's own
+/// listeners would hear it), nor fill a cache the game fills from its frame loop unless that cache is safe
+/// across threads (the fighter looks' alternates are not: their tests stay serial).
 /// </summary>
 public static class Plain
 {
     const string Prefix = "plain: ";
     public const string SoundMaths = Prefix + "sound maths";
-    public const string Looks = Prefix + "looks";
+    public const string HudBars = Prefix + "HUD bars";
     public const string Assemblies = Prefix + "assemblies";
     public const string Processes = Prefix + "processes";
 

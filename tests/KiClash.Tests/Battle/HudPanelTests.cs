@@ -79,7 +79,7 @@ public sealed class HubFollowTests : BattleTest
     }
 }
 
-[Collection(Plain.Looks)]
+[Collection(Plain.HudBars)]
 public sealed class HubKiBarTests
 {
     [Theory]

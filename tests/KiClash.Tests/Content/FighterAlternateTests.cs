@@ -5,7 +5,6 @@ using Xunit;
 namespace KiClash.Tests;
 
 /// <summary>Opponents who look too much like the player wear other colours: the measure, the alternates and the choice.</summary>
-[Collection(Plain.Looks)]
 public class FighterAlternateTests
 {
     /// <summary>The first level of every fighter on the roster.</summary>
