@@ -56,9 +56,10 @@ public static class GameApp
         Platform.forceOffline = s.offline;
     }
 
-    /// <summary>Registers the scenes and loads the first one.</summary>
+    /// <summary>Makes the game's context, registers the scenes and loads the first one.</summary>
     public static void Start()
     {
+        GameContext.Reset();
         GameWiring.Connect();
         Content.SoundBank.WarmUp();
         _ = AudioManager.I; // the sound layer lives from here to exit

@@ -31,7 +31,7 @@ public sealed class AIControl : Behaviour
     public const int NormalMoveAgainRate = 60;
 
     /// <summary>Tests set this to force the rolls (each call is one roll, 0 to 99); empty: the engine's random source.</summary>
-    public static Func<int> rollOverride;
+    public static Func<int> rollOverride { get => GameContext.current.rollOverride; set => GameContext.current.rollOverride = value; }
 
     public NpcControl _parent;
     public Transform _mTrans;

@@ -17,9 +17,9 @@ public sealed class AutoPlayAudio : Behaviour, IPoolable
 
     /// <summary>True while the current match is muted. The match manager points this at its own flag; until
     /// then it follows the sound switch.</summary>
-    public static Func<bool> isMatchMuted = SoundSwitchedOff;
+    public static Func<bool> isMatchMuted { get => GameContext.current.isMatchMuted; set => GameContext.current.isMatchMuted = value; }
 
-    static bool SoundSwitchedOff() => !DataManager.I.isSoundOn;
+    internal static bool SoundSwitchedOff() => !DataManager.I.isSoundOn;
 
     SpawnPool _pool;
     AudioClip _clip;

@@ -31,7 +31,7 @@ public sealed class SoundBankClips : IClipSource
 /// </summary>
 public static class GameClips
 {
-    public static IClipSource source = new SoundBankClips();
+    public static IClipSource source { get => GameContext.current.clipSource; set => GameContext.current.clipSource = value; }
 
     /// <summary>Fills <paramref name="clip"/> from the name once the clip is made. True when there is a clip.</summary>
     public static bool TryGet(string name, ref AudioClip clip)

@@ -8,7 +8,7 @@ namespace KiClash;
 /// </summary>
 public sealed class SoundManager : Behaviour
 {
-    public static SoundManager instance;
+    public static SoundManager instance { get => GameContext.current.soundManager; set => GameContext.current.soundManager = value; }
 
     /// <summary>The coin's source; made on this object when none is given.</summary>
     public AudioSource sourceCoin;

@@ -12,11 +12,11 @@ public sealed class BootGameManager : Behaviour
     public enum Step { Starting, Tables, Profile, GameState, Waiting, Done }
 
     /// <summary>Starts the game state; runs its callback first, then restores the save store in the same frame.</summary>
-    public static Action<Action> initGameState = GameManager.InitGameState;
+    public static Action<Action> initGameState { get => GameContext.current.initGameState; set => GameContext.current.initGameState = value; }
 
     /// <summary>Opens the main scene behind the loading cover; the cover's owner fills this in. Until then the
     /// scene is loaded directly when it is registered, and the boot scene stays when it is not.</summary>
-    public static Action<int> showMainMenu = LoadSceneIfThere;
+    public static Action<int> showMainMenu { get => GameContext.current.showMainMenu; set => GameContext.current.showMainMenu = value; }
 
     /// <summary>Where the sequence is; the boot scene's loading line reads it.</summary>
     public Step step { get; private set; }

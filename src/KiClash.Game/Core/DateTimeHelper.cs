@@ -4,7 +4,7 @@ namespace KiClash;
 public static class DateTimeHelper
 {
     /// <summary>When set, replaces the device clock (tests move time with it).</summary>
-    public static Func<DateTime> clockOverride;
+    public static Func<DateTime> clockOverride { get => GameContext.current.clockOverride; set => GameContext.current.clockOverride = value; }
 
     /// <summary>The device's current local date and time.</summary>
     public static DateTime GetTimeNow() => clockOverride?.Invoke() ?? DateTime.Now;

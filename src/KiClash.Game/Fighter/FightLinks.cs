@@ -68,15 +68,16 @@ public interface IFightSettings
 /// <summary>
 /// Where the fighters reach the match around them. Each link is empty until the part of the game it stands
 /// for is built (a practice arena leaves most of them empty); every call through them checks for that.
+/// The links are kept in the game's context.
 /// </summary>
 public static class FightLinks
 {
-    public static IFightRecord record;
-    public static IBattleFlow battle;
-    public static IFightGui gui;
-    public static IFightSettings settings;
+    public static IFightRecord record { get => GameContext.current.record; set => GameContext.current.record = value; }
+    public static IBattleFlow battle { get => GameContext.current.battle; set => GameContext.current.battle = value; }
+    public static IFightGui gui { get => GameContext.current.gui; set => GameContext.current.gui = value; }
+    public static IFightSettings settings { get => GameContext.current.settings; set => GameContext.current.settings = value; }
     /// <summary>A fight the pause screen stops other than the battle's (the practice arena).</summary>
-    public static IPausableFight pausable;
+    public static IPausableFight pausable { get => GameContext.current.pausable; set => GameContext.current.pausable = value; }
 
     public static bool soundOn => settings?.isSoundOn ?? true;
     public static bool vibrateOn => settings?.isVibrateOn ?? false;
@@ -84,10 +85,11 @@ public static class FightLinks
     /// <summary>Empties every link (a new battle scene sets its own).</summary>
     public static void Reset()
     {
-        record = null;
-        battle = null;
-        gui = null;
-        settings = null;
-        pausable = null;
+        var c = GameContext.current;
+        c.record = null;
+        c.battle = null;
+        c.gui = null;
+        c.settings = null;
+        c.pausable = null;
     }
 }

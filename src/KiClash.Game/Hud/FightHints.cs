@@ -25,7 +25,7 @@ public sealed class FightHints
     bool? _bot;
 
     /// <summary>Off while fights are simulated without a window (nobody to read them).</summary>
-    public static bool enabled = true;
+    public static bool enabled { get => GameContext.current.fightHints; set => GameContext.current.fightHints = value; }
 
     /// <summary>The hint on screen, and how long it has been there (game time: a pause freezes it).</summary>
     public Kind showing = Kind.None;

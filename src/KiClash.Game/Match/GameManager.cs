@@ -38,10 +38,14 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
     public List<int> arcadeLastEnemy;
 
     /// <summary>The tournament's opponent (a fighter-table index) and its AI difficulty for the current round.</summary>
-    public static Func<int> tournamentEnemyIndex = () => TournamentManager.I.GetEnemyIndex();
-    public static Func<GameDifficult> tournamentAILevel = () => TournamentManager.I.GetAILevel();
+    public static Func<int> tournamentEnemyIndex { get => GameContext.current.tournamentEnemyIndex; set => GameContext.current.tournamentEnemyIndex = value; }
+    public static Func<GameDifficult> tournamentAILevel { get => GameContext.current.tournamentAILevel; set => GameContext.current.tournamentAILevel = value; }
     /// <summary>Prepares the tournament once the store is restored.</summary>
-    public static Action initTournament = () => TournamentManager.I.Init();
+    public static Action initTournament { get => GameContext.current.initTournament; set => GameContext.current.initTournament = value; }
+
+    internal static int TournamentEnemyIndex() => TournamentManager.I.GetEnemyIndex();
+    internal static GameDifficult TournamentAILevel() => TournamentManager.I.GetAILevel();
+    internal static void InitTournament() => TournamentManager.I.Init();
 
     readonly List<int> _candidates = new();
 

@@ -23,12 +23,12 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     public CameraFxHandle cameraFx;
 
     /// <summary>The difficulty stored in the player's profile, which sets both fighters' HP factors.</summary>
-    public static Func<GameDifficult> profileDifficulty = DefaultProfileDifficulty;
+    public static Func<GameDifficult> profileDifficulty { get => GameContext.current.profileDifficulty; set => GameContext.current.profileDifficulty = value; }
     /// <summary>True when no view is open over the fight (the opening sequence holds until then).</summary>
-    public static Func<bool> noViewOpen = DefaultNoViewOpen;
+    public static Func<bool> noViewOpen { get => GameContext.current.noViewOpen; set => GameContext.current.noViewOpen = value; }
     /// <summary>Where the match goes when it is over and no result screen exists: the main scene if it is
     /// registered, else the title.</summary>
-    public static Action leaveScene = DefaultLeaveScene;
+    public static Action leaveScene { get => GameContext.current.leaveScene; set => GameContext.current.leaveScene = value; }
 
     public static GameDifficult DefaultProfileDifficulty() => DataManager.I.saveData?.gameDifficult ?? GameManager.I.gameDifficult;
 
@@ -36,12 +36,7 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         !ViewManager.IsInstanceValid || (ViewManager.I.currentViewIndex == ViewIndex.EmptyView && !ViewManager.I.isSwitching);
 
     /// <summary>Puts the match's hooks (difficulty, open view, way out) back to the game's own.</summary>
-    public static void ResetHooks()
-    {
-        profileDifficulty = DefaultProfileDifficulty;
-        noViewOpen = DefaultNoViewOpen;
-        leaveScene = DefaultLeaveScene;
-    }
+    public static void ResetHooks() => GameContext.current.ResetMatchHooks();
 
     protected override void Awake()
     {

@@ -36,7 +36,7 @@ public sealed class GiftCodeManager : SingletonMono<GiftCodeManager>, ISaveData
 public sealed class NoelGiftManager : Singleton<NoelGiftManager>, ISaveData
 {
     public const string SaveKey = "noel_gift";
-    public static string sNoelGiftFighter = "Boss15";
+    public static string sNoelGiftFighter { get => GameContext.current.noelGiftFighter; set => GameContext.current.noelGiftFighter = value; }
 
     public class SaveData
     {

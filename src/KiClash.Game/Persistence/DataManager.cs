@@ -16,7 +16,7 @@ public sealed class DataManager : SingletonMono<DataManager>
     public const string AdsUnlockMessage = "You have unlocked a new warrior through view Ads!!";
 
     /// <summary>Shows a message to the player. The dialog framework fills this in; until then it is logged.</summary>
-    public static Action<string> showMessage;
+    public static Action<string> showMessage { get => GameContext.current.showMessage; set => GameContext.current.showMessage = value; }
 
     /// <summary>True when no stored profile was found at this start.</summary>
     public bool firstLaunch;

@@ -12,7 +12,7 @@ namespace KiClash;
 public sealed class LocalDateTimeConverter : JsonConverter<DateTime>
 {
     /// <summary>The zone the profile's times are local to; the device's unless a test sets another.</summary>
-    internal static TimeZoneInfo zone = TimeZoneInfo.Local;
+    internal static TimeZoneInfo zone { get => GameContext.current.zone; set => GameContext.current.zone = value; }
 
     const string Format = "yyyy'-'MM'-'dd'T'HH':'mm':'ss'.'fffffff";
 

@@ -16,7 +16,7 @@ public sealed class PracticeMatch : Behaviour
     public GameObject onScreenControls;
     public PracticePause pause;
 
-    public static PracticeMatch current { get; private set; }
+    public static PracticeMatch current { get => GameContext.current.practice; private set => GameContext.current.practice = value; }
 
     protected override void Awake() => current = this;
     protected override void OnDestroy() { if (current == this) current = null; }

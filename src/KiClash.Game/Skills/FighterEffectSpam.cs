@@ -16,7 +16,7 @@ public sealed class FighterEffectSpam : Behaviour
     public const float ReferenceHeight = 90f;
     /// <summary>Set while fights run with nobody watching (the simulator): one-shot effects and after-images
     /// are then not made at all. They only ever change pixels, never the fight.</summary>
-    public static bool unseen;
+    public static bool unseen { get => GameContext.current.unseen; set => GameContext.current.unseen = value; }
 
     public Transform _trans;
     public Transform _spriteTrans;

@@ -62,10 +62,5 @@ public abstract class AiTest : EngineTest
     /// <summary>A record with every rate 0 and the usual ranges (melee 70, defend 100, strong 100, delay 0.1 s).</summary>
     protected static ConfigAIRecord Rates() => AIControl.DefaultProfile();
 
-    public override void Dispose()
-    {
-        AIControl.rollOverride = null;
-        FightLinks.Reset();
-        base.Dispose();
-    }
+
 }

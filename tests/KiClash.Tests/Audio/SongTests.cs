@@ -4,7 +4,8 @@ using Xunit;
 
 namespace KiClash.Tests;
 
-public class SongTests : EngineTest
+[Collection(Plain.SoundMaths)]
+public class SongTests
 {
     /// <summary>A gate: the note's velocity held for exactly its length, so its start, length and level show.</summary>
     static float[] Gate(float hz, float seconds, float velocity, uint seed)

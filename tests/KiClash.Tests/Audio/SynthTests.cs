@@ -3,7 +3,8 @@ using Xunit;
 
 namespace KiClash.Tests;
 
-public class SynthTests : EngineTest
+[Collection(Plain.SoundMaths)]
+public class SynthTests
 {
     [Theory]
     [InlineData(FilterMode.LowPass, 1000f, 150f, true)]

@@ -47,10 +47,7 @@ public abstract class BattleTest : EngineTest
 
     public override void Dispose()
     {
-        InGameManager.ResetHooks();
-        AIControl.rollOverride = null;
         Time.timeScale = 1f;
-        FightLinks.Reset();
         base.Dispose();
     }
 }

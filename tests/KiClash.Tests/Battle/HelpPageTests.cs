@@ -17,7 +17,6 @@ public sealed class HelpPageWayOutTests : PausedBattleTest
         GameManager.I.RandomEnemyAI();
         // A fresh start: no key pressed yet, so menus would give focus only when asked to.
         Ui.UiNav.Reset();
-        Ui.UiHooks.Clear();
         Log.messageLogged += (level, message) => { if (level == LogLevel.Error) _errors.Add(message); };
     }
 

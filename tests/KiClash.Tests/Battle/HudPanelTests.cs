@@ -79,6 +79,7 @@ public sealed class HubFollowTests : BattleTest
     }
 }
 
+[Collection(Plain.HudBars)]
 public sealed class HubKiBarTests
 {
     [Theory]

@@ -3,6 +3,7 @@ using Xunit;
 
 namespace KiClash.Tests.Battle;
 
+[Collection(Plain.HudBars)]
 public sealed class HubTests
 {
     static void Tick(Hub hub, int frames) { for (int i = 0; i < frames; i++) hub.Tick(1f / 60f); }

@@ -74,15 +74,10 @@ public sealed class OpponentRecordTests : BattleTest
 
 public sealed class MatchMuteTests : BattleTest
 {
-    readonly IClipSource _savedSource = GameClips.source;
-    readonly Func<bool> _savedMuted = AutoPlayAudio.isMatchMuted;
-
     public MatchMuteTests() => GameClips.source = new FakeClips { allMade = true };
 
     public override void Dispose()
     {
-        GameClips.source = _savedSource;
-        AutoPlayAudio.isMatchMuted = _savedMuted;
         DataManager.I.isSoundOn = true;
         base.Dispose();
     }

@@ -2,6 +2,7 @@ using Xunit;
 
 namespace KiClash.Tests;
 
+[Collection(Plain.Assemblies)]
 public class LayeringTests
 {
     [Theory]

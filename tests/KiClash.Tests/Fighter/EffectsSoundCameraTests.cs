@@ -118,7 +118,6 @@ public class EffectsSoundCameraTests : EngineTest
     [Fact]
     public void With_sound_off_when_the_match_starts_nothing_plays_all_match()
     {
-        FightLinks.Reset();
         var settings = new SoundSetting { isSoundOn = false };
         FighterFixture.Stage();
         FighterTemplate.Register();

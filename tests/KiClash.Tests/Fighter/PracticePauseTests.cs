@@ -15,16 +15,13 @@ public sealed class PracticePauseTests : EngineTest
     {
         Log.messageLogged += (level, message) => { if (level == LogLevel.Error) _errors.Add(message); };
         Ui.UiNav.Reset();
-        Ui.UiHooks.Clear();
         InGameManager.leaveScene = () => _left++;
     }
 
     public override void Dispose()
     {
-        InGameManager.ResetHooks();
         Time.timeScale = 1f;
         Input.SetPadConnected(false);
-        FightLinks.Reset();
         base.Dispose();
     }
 

@@ -62,7 +62,7 @@ public class RosterCheckTests : MemoryTest
         switch (fault)
         {
             case "dropped from the table": Rows.Remove(volt); break;
-            case "a level record missing": volt.level_data = "VOLT_1,VOLT_9"; ExpectError("VOLT_9"); break;
+            case "a level record missing": volt.level_data = "VOLT_1,VOLT_9"; ExpectError("No fighter level 'VOLT_9'."); break;
             case "no look for the menu skin": volt.skin_name = "VOLT_X"; break;
             case "a level in a skin without a look":
                 Level("VOLT_2", """{ "base": "VOLT_1", "fighterName": "VOLT_2", "animatorController": "VOLT_9" }""");

@@ -40,27 +40,13 @@ sealed class FakeClips : IClipSource
     }
 }
 
-/// <summary>Base of the sound-layer tests: a fake clip source, the switches absent, and the hooks restored.</summary>
+/// <summary>Base of the sound-layer tests: a fake clip source and the switches absent (the test base puts the
+/// game's own back).</summary>
 public abstract class AudioFixture : EngineTest
 {
     internal readonly FakeClips clips = new() { allMade = true };
-    readonly IClipSource _savedSource = GameClips.source;
-    readonly Func<bool> _savedMuted = AutoPlayAudio.isMatchMuted;
 
-    protected AudioFixture()
-    {
-        GameClips.source = clips;
-        UiHooks.Clear();
-    }
-
-    public override void Dispose()
-    {
-        GameClips.source = _savedSource;
-        UiHooks.Clear();
-        AutoPlayAudio.isMatchMuted = _savedMuted;
-        SoundManager.instance = null;
-        base.Dispose();
-    }
+    protected AudioFixture() => GameClips.source = clips;
 
     protected static AudioManager Manager => AudioManager.I;
 

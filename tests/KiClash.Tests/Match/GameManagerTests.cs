@@ -37,7 +37,6 @@ public abstract class GameStateTest : MemoryTest
                 modes.records.Add(new ConfigGameModeRecord { id = m + 6 * d, reward = 10 * (m + 1) + d, difficult = d });
         ConfigDataManager.configGameMode = modes;
 
-        RestoreSeams();
         TournamentManager.I.SetData("");
         NoelGiftManager.I.SetData("");
         DailyRewardManager.I.SetData("");
@@ -45,18 +44,6 @@ public abstract class GameStateTest : MemoryTest
         Rand.InitState(7);
     }
 
-    public override void Dispose()
-    {
-        RestoreSeams();
-        base.Dispose();
-    }
-
-    static void RestoreSeams()
-    {
-        GameManager.tournamentEnemyIndex = () => TournamentManager.I.GetEnemyIndex();
-        GameManager.tournamentAILevel = () => TournamentManager.I.GetAILevel();
-        GameManager.initTournament = () => TournamentManager.I.Init();
-    }
 
     protected static bool IsDifficulty(int aiId, GameDifficult d) => aiId / 100 == (int)d + 1;
 }

@@ -10,7 +10,10 @@ public class BootTests : MemoryTest
     readonly List<string> steps = new();
     double gameStateAt = -1, mainMenuAt = -1;
 
-    public BootTests()
+    public BootTests() => WatchBoot();
+
+    /// <summary>Records when the boot starts the game state and opens the main menu.</summary>
+    void WatchBoot()
     {
         BootGameManager.initGameState = callback =>
         {
@@ -30,6 +33,7 @@ public class BootTests : MemoryTest
     public void The_title_card_hands_over_to_the_boot_which_loads_tables_profile_and_store_in_order()
     {
         GameApp.Start();
+        WatchBoot(); // the start made a fresh context, with the game's own hooks
         host.RunSeconds(1.4f);
         Assert.Equal(SceneIndex.SplashScene, SceneManager.activeScene.buildIndex);
         Assert.False(File.Exists(MainFile));

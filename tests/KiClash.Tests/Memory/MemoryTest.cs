@@ -25,17 +25,8 @@ public abstract class MemoryTest : EngineTest
         base.Dispose();
     }
 
-    static void ResetGameState()
-    {
-        ConfigDataManager.Clear();
-        SaveGameManager.I.Clear();
-        GameDataManager.I.SetData("");
-        DataManager.showMessage = null;
-        DateTimeHelper.clockOverride = null;
-        LocalDateTimeConverter.zone = TimeZoneInfo.Local;
-        BootGameManager.initGameState = GameManager.InitGameState;
-        BootGameManager.showMainMenu = BootGameManager.LoadSceneIfThere;
-    }
+    // The managers, hooks and clock are the test base's to reset; the tables are loaded per test here.
+    static void ResetGameState() => ConfigDataManager.Clear();
 
     /// <summary>Loads the shipped tables the way the boot does.</summary>
     protected static void LoadTables()

@@ -23,9 +23,7 @@ public abstract class SimTest : EngineTest
     public override void Dispose()
     {
         foreach (var s in _sims) s.Dispose();
-        Simulator.Restore();
         Time.timeScale = 1f;
-        FightLinks.Reset();
         base.Dispose();
     }
 }

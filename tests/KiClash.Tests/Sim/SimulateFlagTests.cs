@@ -4,6 +4,7 @@ using Xunit;
 namespace KiClash.Tests.Sim;
 
 /// <summary>--simulate and --autopilot on the built game, without a window.</summary>
+[Collection(Plain.Processes)]
 public sealed class SimulateFlagTests
 {
     [Theory]

@@ -133,6 +133,9 @@ public static class LogGuard
     static readonly List<ErrorWatch> _stack = new();
     static ErrorWatch _test;
     static readonly Action<LogLevel, string> _listener = OnMessage;
+    /// <summary>The watch of a plain test running on this thread beside the serial ones (see <see cref="Plain"/>):
+    /// what it logs is its own, and it never takes the serial test's watch.</summary>
+    [ThreadStatic] static ErrorWatch _plain;
 
     [ModuleInitializer]
     internal static void Init() => Attach();
@@ -154,7 +157,8 @@ public static class LogGuard
     /// <paramref name="here"/> is false: a game run as a process).</summary>
     public static void Report(string message, string source, bool here = false)
     {
-        ErrorWatch w;
+        var w = _plain;
+        if (w != null) { w.Add(message, source, here); return; }
         lock (_gate)
         {
             if (_stack.Count == 0) _stack.Add(new ErrorWatch("between tests"));
@@ -166,7 +170,11 @@ public static class LogGuard
     /// <summary>The watch of the running test.</summary>
     public static ErrorWatch current
     {
-        get { lock (_gate) return _test ?? throw new InvalidOperationException("no test is running"); }
+        get
+        {
+            if (_plain != null) return _plain;
+            lock (_gate) return _test ?? throw new InvalidOperationException("no test is running");
+        }
     }
 
     /// <summary>Declares an error the running test logs on purpose (see <see cref="ErrorWatch.Expect"/>).</summary>
@@ -206,6 +214,17 @@ public static class LogGuard
         lock (_gate) return _test != null && _test.name == null ? _test : null;
     }
 
+    /// <summary>Starts the watch of a plain test on this thread.</summary>
+    internal static ErrorWatch BeginPlainTest(string name) => _plain = new ErrorWatch(name);
+
+    /// <summary>Ends the plain test's watch and fails with what went wrong.</summary>
+    internal static void EndPlainTest()
+    {
+        var w = _plain;
+        _plain = null;
+        w?.Verify();
+    }
+
     /// <summary>Ends the test's watch: waits for sounds still being made, then fails with what went wrong.</summary>
     internal static void EndTest()
     {
@@ -243,6 +262,7 @@ public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
         string name = $"{methodUnderTest.ReflectedType?.Name}.{methodUnderTest.Name}";
         var w = ClosesItself(methodUnderTest) ? LogGuard.Unnamed() : null;
         if (w != null) w.name = name;
+        else if (Plain.Is(methodUnderTest.ReflectedType)) w = LogGuard.BeginPlainTest(name);
         else w = LogGuard.BeginTest(name);
         var declared = methodUnderTest.GetCustomAttributes<ExpectsErrorAttribute>()
             .Concat(methodUnderTest.ReflectedType?.GetCustomAttributes<ExpectsErrorAttribute>(true) ?? []);
@@ -251,6 +271,8 @@ public sealed class FailOnLoggedErrorsAttribute : BeforeAfterTestAttribute
 
     public override void After(MethodInfo methodUnderTest)
     {
-        if (!ClosesItself(methodUnderTest)) LogGuard.EndTest();
+        if (ClosesItself(methodUnderTest)) return;
+        if (Plain.Is(methodUnderTest.ReflectedType)) LogGuard.EndPlainTest();
+        else LogGuard.EndTest();
     }
 }

@@ -74,7 +74,6 @@ public abstract class UiTest : EngineTest
     {
         ProbeView.log.Clear();
         ProbeDialog.log.Clear();
-        UiHooks.Clear();
         UiNav.Reset();
         GameLinks.Forget();
         Log.messageLogged += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
@@ -82,7 +81,6 @@ public abstract class UiTest : EngineTest
 
     public override void Dispose()
     {
-        UiHooks.Clear();
         GameLinks.Forget();
         base.Dispose();
     }

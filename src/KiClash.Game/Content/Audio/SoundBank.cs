@@ -22,7 +22,7 @@ public static class SoundBank
 
     /// <summary>Set where nothing will ever be heard (the fight simulator): every clip is then a short silence
     /// under its name, and nothing is synthesised.</summary>
-    public static bool silent;
+    public static bool silent { get => GameContext.current.silent; set => GameContext.current.silent = value; }
 
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> _silences = new(StringComparer.Ordinal);
 

@@ -19,7 +19,7 @@ public static class FighterRig
     internal const float ShoulderUp = 11f;
 
     /// <summary>Width and height of the melee attack box, world units (at scale 1).</summary>
-    public static Vector2 attackBoxSize = new(26f, 26f);
+    public static readonly Vector2 attackBoxSize = new(26f, 26f);
 
     static RigData _data;
 

@@ -21,7 +21,7 @@ public sealed class GlobalGUI : SingletonMono<GlobalGUI>
     /// <summary>The picture of an undecided bracket slot.</summary>
     public Sprite QuestionSprite;
 
-    static int _tip;
+    static int _tip { get => GameContext.current.tip; set => GameContext.current.tip = value; }
 
     static readonly string[] Tips =
     {

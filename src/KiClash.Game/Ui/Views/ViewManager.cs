@@ -38,7 +38,7 @@ public sealed class ViewManager : SingletonMono<ViewManager>
     public View currentView;
     public View nextView;
     /// <summary>The back stack; its last element is the top. Shared by every instance and kept across scenes.</summary>
-    public static List<ViewIndex> stackView = new();
+    public static List<ViewIndex> stackView { get => GameContext.current.stackView; set => GameContext.current.stackView = value; }
     public ViewParams paramSwitchView;
     public SpawnPool viewPool;
 
