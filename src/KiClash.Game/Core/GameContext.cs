@@ -20,7 +20,13 @@ public sealed class GameContext
 
     /// <summary>Replaces the context with a fresh one: no managers, empty links, every hook at its default.
     /// Objects of the old one that still live in a scene are not destroyed (the engine's reset does that).</summary>
-    public static GameContext Reset() => _current = new GameContext();
+    public static GameContext Reset()
+    {
+        // The desktop's advert service runs on a thread of its own: answers it still owes the old context are dropped.
+        Tarn.Desktop.DesktopAdService.Reset();
+        VideoAdService.Reset();
+        return _current = new GameContext();
+    }
 
     // ---------------------------------------------------------------- managers
 
@@ -88,6 +94,8 @@ public sealed class GameContext
     /// <summary>Which loading tip the next cover shows.</summary>
     public int tip;
     public string noelGiftFighter = "Boss15";
+    /// <summary>The platform services' state: adverts, the bridge's holders, reminders.</summary>
+    public PlatformState platform = new();
 
     /// <summary>Puts the interface's hooks back to empty.</summary>
     internal void ClearUiHooks()

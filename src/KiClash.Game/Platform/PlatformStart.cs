@@ -17,7 +17,7 @@ public sealed class PlatformStart : Behaviour
     /// <summary>Seconds of real time the start waits for the advert service before going on without it.</summary>
     public const float NETWORK_WAIT = 7f;
 
-    static PlatformStart _current;
+    static PlatformStart _current { get => GameContext.current.platform.start; set => GameContext.current.platform.start = value; }
 
     /// <summary>True once the bridge has reported that it started (with or without an error).</summary>
     public bool finished { get; private set; }

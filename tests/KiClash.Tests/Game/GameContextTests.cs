@@ -44,6 +44,23 @@ public class GameContextTests : EngineTest
         ["SoundBank._silences"] = "cache of silent clips by name",
         ["DummyRoutines._modes"] = "a fixed table of the practice partner's routines",
         ["MusicTracks.Chords"] = "a fixed table of chords",
+        ["FighterLook._painted"] = "cache of the looks each skin was painted with, painted again when its look record changes",
+        ["FighterLook._skinNamesOf"] = "cache of the looks' skin names, rebuilt when the look records change",
+        ["FighterStyles._bySkin"] = "cache of the look records read from the assets, read again when their texts change",
+        ["FighterStyles._problems"] = "what the look records' last reading found wrong",
+        ["FighterStyles._read"] = "cache of the look records read from the assets, read again when their texts change",
+        ["FighterStyles._readAt"] = "the resources' version the look records were read at",
+        ["FighterStyles._readFrom"] = "the folder the look records were read from",
+        ["AdSettings._loaded"] = "cache of a shipped settings file",
+        ["VideoAdService._generation"] = "only grows, across contexts too, so a video's answer meant for an earlier run is dropped",
+        ["DesktopAdService._thread"] = "the desktop's advert service runs on its own thread for the whole process (the context's reset drops what it owes)",
+        ["DesktopAdService._jobs"] = "the service thread's queue; emptied by the context's reset",
+        ["DesktopAdService._generation"] = "only grows, so answers owed to an earlier context are dropped",
+        ["DesktopAdService._loaded"] = "what the service thread has loaded; emptied by the context's reset",
+        ["DesktopAdService._videoLoaded"] = "what the service thread has loaded; emptied by the context's reset",
+        ["DesktopAdService._running"] = "answers being given on the service thread right now",
+        ["DesktopAdService.mode"] = "how the service answers (the command line); back to normal at the context's reset",
+        ["DesktopAdService.clock"] = "the service thread's clock; back to the engine's at the context's reset",
     };
 
     static string Name(FieldInfo f)

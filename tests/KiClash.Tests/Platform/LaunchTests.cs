@@ -15,7 +15,6 @@ public sealed class LaunchTests : MemoryTest
     {
         PlatformStart.ResetAll();
         Log.messageLogged += (level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); };
-        BootGameManager.showMainMenu = index => mainMenuAt = Time.unscaledTimeAsDouble;
     }
 
     public override void Dispose()
@@ -40,12 +39,14 @@ public sealed class LaunchTests : MemoryTest
         GameApp.Configure(new GameApp.Settings { dataDir = dataDir, offline = offline, adsFail = adsFail });
         Platform.SetDeviceId(DeviceId);
         GameApp.Start();
+        // The start makes the game's context afresh: the hook goes in after it.
+        BootGameManager.showMainMenu = index => mainMenuAt = Time.unscaledTimeAsDouble;
         host.RunSeconds(2.5f);
         Assert.InRange(mainMenuAt, 1.9, 2.2);
         Assert.False(AdCards.isShowing);
 
         // Later the service's silence is logged, once, and nothing else changes.
-        for (int i = 0; i < 600; i++) { Frames(1); if (DesktopAdService.busy) Thread.Sleep(1); }
+        for (int i = 0; i < 600; i++) { Frames(1); Assert.True(DesktopAdService.WaitForDue(TimeSpan.FromSeconds(10))); }
         var start = PlatformStart.current;
         Assert.Equal(offline, start.timedOut);
         Assert.Equal(!offline, start.finished);

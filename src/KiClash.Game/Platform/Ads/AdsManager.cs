@@ -11,7 +11,7 @@ public sealed class AdsManager : Behaviour
 {
     public const string NO_INTERNET = "No internet connection";
 
-    static AdsManager _instance;
+    static AdsManager _instance { get => GameContext.current.platform.adsManager; set => GameContext.current.platform.adsManager = value; }
 
     /// <summary>The manager: the one stored, else the first found in the loaded scenes (none is made here).</summary>
     public static AdsManager Instance

@@ -19,14 +19,15 @@ public class MoreAppObject
 public static class ConstantSdk
 {
     /// <summary>The library's handle, made once at start and used again by every pause and resume.</summary>
-    public static SDKControl sdkControl;
+    static PlatformState P => GameContext.current.platform;
+    public static SDKControl sdkControl { get => P.sdkControl; set => P.sdkControl = value; }
     /// <summary>The cross-promotion entries, in the order the library gave them.</summary>
-    public static List<MoreAppObject> listMoreApp = new();
+    public static List<MoreAppObject> listMoreApp { get => P.listMoreApp; set => P.listMoreApp = value; }
     /// <summary>A rewarded-video handle of the library; the game does not make one (videos go through <see cref="AdsManager"/>).</summary>
-    public static RewaredAdControl rewardAds;
-    public static string dataUnityJson;
+    public static RewaredAdControl rewardAds { get => P.rewardAds; set => P.rewardAds = value; }
+    public static string dataUnityJson { get => P.dataUnityJson; set => P.dataUnityJson = value; }
     /// <summary>The rewarded-video identifier passed to the library.</summary>
-    public static string IDRewarded = "";
+    public static string IDRewarded { get => P.IDRewarded; set => P.IDRewarded = value; }
 
     /// <summary>Fills <see cref="listMoreApp"/> from the library's list (a JSON array of objects). Nothing
     /// happens when the library has none; a list that does not read is logged and leaves an empty list.</summary>

@@ -15,9 +15,12 @@ public static class VideoAdService
 {
     public const string RewardedPlacement = "rewardedVideo";
 
-    static RewaredAdControl _video;
-    static bool _ready, _showing;
-    static Action<ShowResult> _done;
+    static PlatformState P => GameContext.current.platform;
+    static RewaredAdControl _video { get => P.video; set => P.video = value; }
+    static bool _ready { get => P.videoReady; set => P.videoReady = value; }
+    static bool _showing { get => P.videoShowing; set => P.videoShowing = value; }
+    static Action<ShowResult> _done { get => P.videoDone; set => P.videoDone = value; }
+    // Only grows, across contexts too, so an answer meant for an earlier run is always known as stale.
     static int _generation;
 
     public static bool isInitialized => _video != null;

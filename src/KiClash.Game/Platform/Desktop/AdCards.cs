@@ -22,7 +22,7 @@ public sealed class AdCards : Behaviour
 
     const string SkipHint = "Esc or B to skip  \u00b7  skipping pays nothing", CloseHint = "Esc or B to close";
 
-    static AdCards _cards;
+    static AdCards _cards { get => GameContext.current.platform.cards; set => GameContext.current.platform.cards = value; }
     static readonly string[] Digits = MakeDigits();
 
     GameObject _house, _video;

@@ -18,8 +18,8 @@ public static class MyNotification
     /// <summary>What "start" and "startSpecial" are given as their fifth argument.</summary>
     const int Channel = 1;
 
-    static INotificationPlugin _plugin;
-    static object _context;
+    static INotificationPlugin _plugin { get => GameContext.current.platform.notificationPlugin; set => GameContext.current.platform.notificationPlugin = value; }
+    static object _context { get => GameContext.current.platform.notificationContext; set => GameContext.current.platform.notificationContext = value; }
 
     /// <summary>The plugin, looked up on first use: on the desktop, the one that writes the schedule to the data folder.</summary>
     public static INotificationPlugin plugin
