@@ -228,6 +228,51 @@ public class MenuViewTests : UiTest
         Assert.Equal(new[] { MenuSoundIndex.CLICK, MenuSoundIndex.BACK }, sounds.ConvertAll(s => s.sound));
     }
 
+    [Theory]
+    // fight started in this run, calendar day already opened -> calendar opened on the first and second set-up
+    [InlineData(false, false, false, false)]
+    [InlineData(true, false, true, false)]
+    [InlineData(true, true, false, false)]
+    public void The_menu_opens_the_calendar_once_after_the_first_fight_while_no_day_was_opened(
+        bool playedFight, bool dayOpened, bool first, bool second)
+    {
+        ProbeDialog.Register(DialogIndex.DailyRewardDialog);
+        GameManager.I.HavePlayGame = playedFight;
+        DailyRewardManager.I.mData.ClaimedDay = dayOpened ? 1 : 0;
+        var m = ShowMenu();
+        Assert.Equal(first, ProbeDialog.log.Contains("Setup:DailyRewardDialog"));
+        Assert.Equal(playedFight ? 1 : 0, m.showCounter);
+
+        DialogManager.Hide();
+        ProbeDialog.log.Clear();
+        ViewManager.SwitchView(ViewIndex.MenuView);
+        Settle();
+        Assert.Same(m, views.currentView);   // the same pooled instance, shown afresh
+        Assert.Equal(second, ProbeDialog.log.Contains("Setup:DailyRewardDialog"));
+        Assert.Equal(playedFight ? 2 : 0, m.showCounter);
+        Assert.False(MenuView.firstTime);
+    }
+
+    [Theory]
+    [InlineData(InputDevice.Keyboard, "Keys")]
+    [InlineData(InputDevice.Gamepad, "Pad")]
+    [InlineData(InputDevice.Pointer, "Pointer")]
+    public void The_hint_bar_shows_the_device_in_use(InputDevice device, string row)
+    {
+        var m = ShowMenu();
+        switch (device)
+        {
+            case InputDevice.Keyboard: Tap(Key.Down); break;
+            case InputDevice.Gamepad: Input.SetPadConnected(true); Input.SetPadButton(PadButton.DpadDown, true); Frames(1); Input.SetPadButton(PadButton.DpadDown, false); Frames(1); break;
+            case InputDevice.Pointer: Input.SetMouse(new Vector2(5f, 5f), true); Frames(1); Input.SetMouse(new Vector2(5f, 5f), false); Frames(1); break;
+        }
+        Assert.Equal(device, Input.deviceInUse);
+        Frames(1);
+        var hints = m.transform.Find("Hints");
+        foreach (var name in new[] { "Keys", "Pad", "Pointer" })
+            Assert.Equal(name == row, hints.Find(name).gameObject.activeSelf);
+    }
+
     // ---------------------------------------------------------------- the video offer
 
     [Theory]
