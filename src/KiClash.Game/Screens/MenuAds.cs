@@ -1,20 +1,23 @@
+using KiClash.Engine;
+
 namespace KiClash;
 
 /// <summary>
-/// How the menus ask for a rewarded video: <see cref="ShowRewardedAd"/> hands the request to whatever plays
-/// the videos (the advert manager sets <see cref="player"/> when it starts; tests put their own in). The
-/// completion runs only for a video watched to the end. With no player nothing is paid and the player is told.
+/// How the menus ask for a rewarded video: through the advert manager's <c>ShowRewardedAd</c>, whose completion
+/// runs only for a video watched to the end. Tests put their own <see cref="player"/> in front of it. With no
+/// advert manager running (a screen shown on its own) nothing is paid and the player is told, as when no
+/// video is ready.
 /// </summary>
 public static class MenuAds
 {
-    public const string NoVideoMessage = "No video available right now. Try again later!";
-
-    /// <summary>Plays a rewarded video and runs the completion once if it was watched to the end.</summary>
+    /// <summary>When set, plays the videos instead of the advert manager.</summary>
     public static Action<Action> player;
 
     public static void ShowRewardedAd(Action onRewarded)
     {
         if (player != null) { player(onRewarded); return; }
-        DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NoVideoMessage });
+        var ads = AdsManager.Instance;
+        if (ads != null) ads.ShowRewardedAd(onRewarded);
+        else Toast.Show(AdsManager.NO_INTERNET);
     }
 }

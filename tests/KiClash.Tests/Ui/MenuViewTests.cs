@@ -305,14 +305,14 @@ public class MenuViewTests : UiTest
     }
 
     [Fact]
-    public void Without_a_video_player_the_offer_says_so_and_pays_nothing()
+    public void Without_an_advert_manager_the_offer_says_so_and_pays_nothing()
     {
         var m = ShowMenu();
         int before = DataManager.I.diamond;
         m.ShowPopWatchAdsDiamond();
         ((MessageWithOptionDialog)DialogManager.CurrentDialog()).optionButton.Click();
-        var note = Assert.IsType<MessageDialog>(DialogManager.CurrentDialog());
-        Assert.Equal(MenuAds.NoVideoMessage, note.msg.text);
+        Assert.Equal(AdsManager.NO_INTERNET, Toast.current);
+        Assert.Null(DialogManager.CurrentDialog());
         Assert.Equal(before, DataManager.I.diamond);
     }
 
