@@ -22,7 +22,9 @@ public sealed class CreditView : View
     {
         if (_leaving || GlobalGUI.isCovering) return;
         _leaving = true;
-        UiNav.Back();
+        // Opened straight, with no menu behind it: back goes to the settings, not to a blank screen.
+        if (ViewManager.GetPreviousView() == ViewIndex.EmptyView) UiNav.Home(ViewIndex.SettingView);
+        else UiNav.Back();
     }
 
     public override bool OnBackKey()

@@ -408,6 +408,23 @@ public class MenuViewTests : UiTest
     }
 
     [Fact]
+    public void Credits_opened_with_nothing_behind_them_go_back_to_the_settings()
+    {
+        _ = Profile;
+        _ = GlobalGUI.I;
+        _ = views;
+        Frames(3);
+        ViewManager.BackEmptyWithView(ViewIndex.CreditView, null, null);
+        Settle();
+        var c = Assert.IsType<CreditView>(views.currentView);
+        Assert.Equal(ViewIndex.EmptyView, ViewManager.GetPreviousView());
+        c.closeButton.Click();
+        SettleCovered();
+        Assert.IsType<SettingView>(views.currentView);
+        Assert.Equal(MenuSoundIndex.BACK, sounds[^1].sound);
+    }
+
+    [Fact]
     public void Controls_open_the_help_dialog_over_the_settings()
     {
         var s = Show<SettingView>(ViewIndex.SettingView);
