@@ -11,7 +11,7 @@ namespace KiClash;
 public static class MenuAds
 {
     /// <summary>When set, plays the videos instead of the advert manager.</summary>
-    public static Action<Action> player;
+    public static Action<Action> player { get => GameContext.current.rewardedAdPlayer; set => GameContext.current.rewardedAdPlayer = value; }
 
     public static void ShowRewardedAd(Action onRewarded)
     {

@@ -32,7 +32,7 @@ public sealed class MenuView : View
     /// <summary>Set-ups after the first fight of the run, for this instance.</summary>
     public int showCounter;
     /// <summary>True until the first set-up of the run has finished.</summary>
-    public static bool firstTime = true;
+    public static bool firstTime { get => GameContext.current.menuFirstTime; set => GameContext.current.menuFirstTime = value; }
 
     public Button fightButton, shopButton, casinoButton, dailyLoginButton, dailyTaskButton, howToPlayButton, settingButton;
     public Button coinPlusButton, diamondPlusButton, videoBonusButton;
@@ -40,7 +40,7 @@ public sealed class MenuView : View
     public Text fighterName;
 
     /// <summary>Whether a claimable daily task waits (filled in by the daily tasks; none until then).</summary>
-    public static Func<bool> checkDailyTask;
+    public static Func<bool> checkDailyTask { get => GameContext.current.checkDailyTask; set => GameContext.current.checkDailyTask = value; }
 
     bool _casinoRunning, _casinoFinishing, _loginRunning, _loginFinishing;
     float _casinoNext, _loginNext;
