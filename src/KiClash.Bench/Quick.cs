@@ -13,6 +13,7 @@ public static class Quick
         Measure("scene500", BuildScene500, render: false);
         Measure("scene500_render", BuildScene500, render: true);
         Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
+        Measure("menu", BuildMenu, render: true);
         Measure("practice", BuildPractice, render: true);
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
@@ -23,6 +24,7 @@ public static class Quick
         Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
         Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under the built-in bot, both HPs topped up now and then so nobody falls");
         Console.WriteLine($"advert_video.objects: the rewarded video's full-screen card counting down (its digits change once a second) over the title card");
+        Console.WriteLine($"menu.objects: the title menu over its backdrop, its fighter in the idle, both countdowns running");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
     }
@@ -110,6 +112,20 @@ public static class Quick
     }
 
     /// <summary>The practice arena with both fighters' effects on: the player flies about under an autopilot.</summary>
+    /// <summary>The title menu on its backdrop, as the player sees it after boot: the fighter breathing, the
+    /// lucky-spin and daily-bonus clocks ticking every second, the hint bar watching the device.</summary>
+    static void BuildMenu()
+    {
+        var data = KiClash.DataManager.I;
+        data.LoadSaveGameData();
+        data.saveData.lastFreeCasino = KiClash.DateTimeHelper.GetTimeNow();
+        data.saveData.dayLogin = KiClash.DateTimeHelper.GetTimeNow().Day;
+        KiClash.UI2DManager.I.ShowUI(KiClash.UI2DManager.UI2D.MENU);
+        _ = KiClash.GlobalGUI.I;
+        _ = KiClash.DialogManager.I;
+        KiClash.ViewManager.SwitchView(KiClash.ViewIndex.MenuView);
+    }
+
     static void BuildPractice()
     {
         var m = KiClash.Practice.PracticeArena.Build(showControls: false);

@@ -96,6 +96,12 @@ public sealed class GameContext
     public string noelGiftFighter = "Boss15";
     /// <summary>The platform services' state: adverts, the bridge's holders, reminders.</summary>
     public PlatformState platform = new();
+    /// <summary>The title menu: true until its first set-up of the run has finished.</summary>
+    public bool menuFirstTime = true;
+    /// <summary>Whether a claimable daily task waits, for the title menu's badge (the daily tasks fill it in).</summary>
+    public Func<bool> checkDailyTask;
+    /// <summary>Plays the menus' rewarded videos in place of the advert manager (tests).</summary>
+    public Action<Action> rewardedAdPlayer;
 
     /// <summary>Puts the interface's hooks back to empty.</summary>
     internal void ClearUiHooks()

@@ -11,6 +11,9 @@ public static class UiTemplates
         Add(nameof(ViewIndex.EmptyView), BuildEmptyView);
         Add(nameof(ViewIndex.HelpView), HelpView.Build);
         Add(nameof(ViewIndex.PauseView), PauseView.Build);
+        Add(nameof(ViewIndex.MenuView), MenuView.Build);
+        Add(nameof(ViewIndex.SettingView), SettingView.Build);
+        Add(nameof(ViewIndex.CreditView), CreditView.Build);
         Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);
         Add(nameof(DialogIndex.YesNoDialog), YesNoDialog.Build);
         Add(nameof(DialogIndex.MessageWithOptionDialog), MessageWithOptionDialog.Build);

@@ -103,8 +103,9 @@ public class BootTests : MemoryTest
     public void With_a_main_scene_registered_the_boot_opens_it()
     {
         bool built = false;
-        // The stand-in main scene has no views: the menu the boot then asks for is not there.
-        ExpectError("No template at 'MenuView'.");
+        // The stand-in main scene builds nothing of its own; the title menu the boot then asks for comes from
+        // the interface's own templates (a build without them says so).
+        ExpectError("No template at 'MenuView'.", required: false);
         ExpectError("[ViewManager] Not found MenuView", required: false);
         SceneManager.Register(SceneIndex.MainScene, "Main", _ => built = true);
         SceneManager.Register(SceneIndex.BootScene, "Boot", Boot.BootScene.Build);
@@ -114,6 +115,7 @@ public class BootTests : MemoryTest
         Assert.Equal(SceneIndex.MainScene, SceneManager.activeScene.buildIndex);
         // The state-holding managers live on.
         Assert.True(DataManager.IsInstanceValid && ConfigDataManager.IsInstanceValid);
-        Assert.Equal(0, DataManager.I.saveData.playedDay);
+        // The title menu's first set-up of the day has started the profile's first day.
+        Assert.Equal(1, DataManager.I.saveData.playedDay);
     }
 }

@@ -51,10 +51,10 @@ public class UiWindowTests : IDisposable
         Assert.True(Count(dialog, 520, 440, 760, 500, Orange) > 800, "orange OK button");
         Assert.True(Count(dialog, 270, 160, 1010, 560, Cyan) > 150, "cyan edge");
 
-        // The menu behind is darkened outside the panel: its gold title fades, its ground darkens.
-        int titleLit = Count(menu, 320, 100, 960, 160, Gold);
+        // The menu behind is darkened outside the panel: its gold title (top left) fades, its ground darkens.
+        int titleLit = Count(menu, 40, 20, 380, 92, Gold);
         Assert.True(titleLit > 1000, $"menu title pixels {titleLit}");
-        Assert.True(Count(dialog, 320, 100, 960, 160, Gold) < titleLit / 5, "the title behind the dialog is dimmed");
+        Assert.True(Count(dialog, 40, 20, 380, 92, Gold) < titleLit / 5, "the title behind the dialog is dimmed");
         Assert.True(Brightness(dialog, 40, 600, 1240, 700) < Brightness(menu, 40, 600, 1240, 700) * 0.75,
             "the view behind the dialog is dimmed");
     }

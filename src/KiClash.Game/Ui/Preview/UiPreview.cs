@@ -16,7 +16,7 @@ public static class UiPreview
     /// <summary>The names <see cref="Start"/> knows.</summary>
     public static readonly string[] Names =
     {
-        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "loading", "battle", "cover", "housead", "videoad",
+        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "loading", "battle", "cover", "housead", "videoad",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -32,6 +32,7 @@ public static class UiPreview
 
     static void Build(string name)
     {
+        UiTemplates.Register();
         if (Resources.Load<Prefab>(nameof(ViewIndex.MenuView)) == null)
             Resources.RegisterPrefab(nameof(ViewIndex.MenuView), PreviewMenuView.Build);
         UI2DManager.I.ShowUI(UI2DManager.UI2D.MENU);
@@ -56,6 +57,16 @@ public static class UiPreview
 
         IEnumerator Run()
         {
+            if (what is "settings" or "credits")
+            {
+                ViewManager.SwitchView(ViewIndex.MenuView);
+                yield return new WaitForSecondsRealtime(0.1f);
+                ViewManager.SwitchView(ViewIndex.SettingView);
+                if (what == "settings") yield break;
+                yield return new WaitForSecondsRealtime(0.1f);
+                ViewManager.SwitchView(ViewIndex.CreditView);
+                yield break;
+            }
             if (what == "help")
             {
                 ViewManager.SwitchView(ViewIndex.MenuView);
@@ -90,6 +101,7 @@ public static class UiPreview
                     Platform.urlOpener = _ => true;
                     ((RatingDialog)DialogManager.CurrentDialog()).Rate_Star(4);
                     break;
+                case "watchdiamond": ((MenuView)ViewManager.I.currentView).ShowPopWatchAdsDiamond(); break;
                 case "helpdialog": DialogManager.Show(DialogIndex.HelpDialog); break;
                 case "loading": GlobalGUI.I.loadMainMenu.ShowBackground(StuckLoadScene); break;
                 case "battle":
