@@ -53,14 +53,14 @@ public class ArcadeView : FighterGridView
     {
         var v = UiKit.ViewRoot<T>(name);
         var t = v.transform;
-        BuildGrid(v, title, new Vector2(40f, 104f), new Vector2(660f, 500f));
+        BuildGrid(v, title, new Vector2(40f, 104f), new Vector2(660f, 480f));
 
-        var stand = UiKit.Panel(t, new Vector2(500f, 500f), "Stand");
+        var stand = UiKit.Panel(t, new Vector2(500f, 480f), "Stand");
         stand.headerHeight = 0f;
-        stand.At(Anchors.TopRight, new Vector2(-40f, 104f), new Vector2(500f, 500f));
+        stand.At(Anchors.TopRight, new Vector2(-40f, 104f), new Vector2(500f, 480f));
         v.charImage = GameObject.CreateUI("Fighter", stand.transform).AddComponent<FighterFigure>();
         v.charImage.Fill(20f, 20f, 20f, 96f);
-        BuildName(v, stand.transform, new Vector2(0f, -22f), 460f);
+        BuildName(v, stand.transform, new Vector2(0f, -40f), 460f);
 
         var stage = BuildStage(v, new Vector2(-300f, -50f));
         v.fightButton = UiKit.Button(t, "FIGHT", v.OnFight, ButtonStyle.Primary, new Vector2(300f, 74f), IconKind.Play);

@@ -207,7 +207,7 @@ public abstract class FighterGridView : View
         v.fighterName = UiKit.Title(parent, "", 46f);
         v.fighterName.At(Anchors.Bottom, at, new Vector2(width, 56f));
         v.fighterLevels = GameObject.CreateUI("Levels", parent).AddComponent<LevelPips>();
-        v.fighterLevels.At(Anchors.Bottom, at + new Vector2(0f, 36f), new Vector2(width, 22f));
+        v.fighterLevels.At(Anchors.Bottom, at + new Vector2(0f, 36f), new Vector2(width, 18f));
     }
 
     /// <summary>The back button and the back key.</summary>

@@ -82,23 +82,23 @@ public sealed class ModeCardArt : Graphic
         switch (mode)
         {
             case GameMode.ARCADE:
-                Portrait(list, xf, center + new Vector2(0f, 20f), s * 1.25f, false, "KAIRO_1");
+                Portrait(list, xf, center + new Vector2(0f, 20f), s * 0.95f, false, "KAIRO_1");
                 break;
             case GameMode.VERSUS:
-                Portrait(list, xf, center + new Vector2(-44f, 30f), s * 0.95f, false, "RYNA_1");
-                Portrait(list, xf, center + new Vector2(44f, 30f), s * 0.95f, true, "VOLT_1");
+                Portrait(list, xf, center + new Vector2(-46f, 30f), s * 0.72f, false, "RYNA_1");
+                Portrait(list, xf, center + new Vector2(46f, 30f), s * 0.72f, true, "VOLT_1");
                 break;
             case GameMode.SURVIVAL:
-                Portrait(list, xf, center + new Vector2(-56f, 14f), s * 0.7f, false, "GRAVEK_1");
-                Portrait(list, xf, center + new Vector2(56f, 14f), s * 0.7f, true, "BRONK_1");
-                Portrait(list, xf, center + new Vector2(0f, 40f), s * 1.0f, false, "SORA_1");
+                Portrait(list, xf, center + new Vector2(-56f, 14f), s * 0.55f, false, "GRAVEK_1");
+                Portrait(list, xf, center + new Vector2(56f, 14f), s * 0.55f, true, "BRONK_1");
+                Portrait(list, xf, center + new Vector2(0f, 40f), s * 0.75f, false, "SORA_1");
                 break;
             case GameMode.TRANING:
-                Portrait(list, xf, center + new Vector2(0f, 22f), s * 1.2f, false, "TESSA_1");
+                Portrait(list, xf, center + new Vector2(0f, 22f), s * 0.92f, false, "TESSA_1");
                 break;
             default:
-                UiDraw.Star(list, xf, center + new Vector2(0f, -40f), 34f, 14f, Adjust(new Color(1f, 0.95f, 0.6f, 1f)), Adjust(GameTheme.gold), 0f);
-                Portrait(list, xf, center + new Vector2(0f, 34f), s * 1.1f, false, "MORDANE_GOLD_1");
+                UiDraw.Star(list, xf, center + new Vector2(0f, -62f), 30f, 12f, Adjust(new Color(1f, 0.95f, 0.6f, 1f)), Adjust(GameTheme.gold), 0f);
+                Portrait(list, xf, center + new Vector2(0f, 34f), s * 0.85f, false, "MORDANE_GOLD_1");
                 break;
         }
         list.ClipOff();
