@@ -44,7 +44,14 @@ public sealed class SelectModeView : View
         currentDifficult = versusDifficult = arcadeDifficult = d;
         if (currentGameMode == GameMode.TOURNAMENT && tournament.IsOnTournament()) currentDifficult = tournament.CurrentDifficult;
         popDifficult.gameObject.SetActive(false);
+        SetCardsOn(true);
         ShowMode();
+    }
+
+    /// <summary>While the pop-up is up, keys and pad move only among its buttons.</summary>
+    void SetCardsOn(bool on)
+    {
+        for (int i = 0; i < BTN_MODES.Length; i++) BTN_MODES[i].interactable = on;
     }
 
     public override bool PreWalkIn()
@@ -77,6 +84,7 @@ public sealed class SelectModeView : View
         ShowMode();
         popDifficult.gameObject.SetActive(true);
         popDifficult.Reset();
+        SetCardsOn(false);
         UiNav.FocusDefault(goButton, false);
     }
 
@@ -142,6 +150,7 @@ public sealed class SelectModeView : View
     {
         UiHooks.PlaySound(MenuSoundIndex.BACK);
         popDifficult.HintDotween();
+        SetCardsOn(true);
         UiNav.FocusDefault(BTN_MODES[Array.IndexOf(Modes, currentGameMode)], false);
     }
 
