@@ -163,10 +163,12 @@ public abstract class FighterGridView : View
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
     }
 
-    /// <summary>Gives keyboard focus to the highlighted cell.</summary>
+    /// <summary>Keys and pad start on the highlighted cell.</summary>
     protected void FocusCell()
     {
-        if ((uint)currentIndex < (uint)fighterList.Count) UiNav.FocusDefault(fighterList[currentIndex].BTN_CHOOSE, false);
+        if ((uint)currentIndex >= (uint)fighterList.Count) return;
+        defaultSelection = fighterList[currentIndex].BTN_CHOOSE;
+        UiNav.FocusDefault(defaultSelection, false);
     }
 
     // ---------------------------------------------------------------- building

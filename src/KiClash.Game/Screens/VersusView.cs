@@ -45,7 +45,6 @@ public sealed class VersusView : FighterGridView
         P2DoneBtn.gameObject.SetActive(!p1Choose);
         p1Caption.color = p1Choose ? GameTheme.gold : GameTheme.textDim;
         p2Caption.color = p1Choose ? GameTheme.textDim : GameTheme.gold;
-        defaultSelection = p1Choose ? P1DoneBtn : P2DoneBtn;
     }
 
     public override void ChooseFighter(int i)
@@ -77,7 +76,7 @@ public sealed class VersusView : FighterGridView
         mine.BTN_CHOOSE.interactable = false;
         ChooseFighter(GameManager.I.player == 1 ? 0 : 1);
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        UiNav.FocusDefault(P2DoneBtn, false);
+        FocusCell();
     }
 
     public void OnP2ChooseDone()
@@ -102,7 +101,7 @@ public sealed class VersusView : FighterGridView
         p1Choose = true;
         ShowStep();
         ChooseFighter(GameManager.I.player);
-        UiNav.FocusDefault(P1DoneBtn, false);
+        FocusCell();
     }
 
     public override void WalkedOut()
