@@ -192,7 +192,7 @@ public sealed class PrepareFightView : View
         var f = GameObject.CreateUI(mirror ? "P2" : "P1", t).AddComponent<FighterFigure>();
         f.mirror = mirror;
         f.fill = 0.8f;
-        f.rectTransform.Place(anchor, new Vector2(mirror ? -StartX : StartX, -60f), new Vector2(340f, 430f));
+        f.rectTransform.Place(anchor, new Vector2(mirror ? -StartX : StartX, -84f), new Vector2(340f, 410f));
         return f;
     }
 
