@@ -24,9 +24,17 @@ public static class Boosters
     /// <summary>What each booster does, in the slot under its picture.</summary>
     public static readonly string[] Effects = { "+30% DAMAGE", "+50% HP", "FULL KI" };
 
-    /// <summary>Plays a rewarded advert and runs the callback only when it was watched to the end. The advert
-    /// service fills this in when it starts; without one, adverts are not available.</summary>
-    public static Action<Action> showRewardedAd;
+    /// <summary>Plays a rewarded advert and runs the callback only when it was watched to the end (the advert
+    /// manager's rewarded video; tests put a stand-in here).</summary>
+    public static Action<Action> showRewardedAd = PlayRewardedAd;
+
+    /// <summary>The advert manager's rewarded video; with no manager running, adverts are not available.</summary>
+    public static void PlayRewardedAd(Action paid)
+    {
+        var ads = AdsManager.Instance;
+        if (ads != null) ads.ShowRewardedAd(paid);
+        else DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = AdsNotAvailable });
+    }
 
     public static string OfferMessage(int kind) => string.Format(_offers[kind], GameConfig.BOOST_BONUS_TIME);
 

@@ -22,7 +22,7 @@ public abstract class SelectionTest : MemoryTest
         UiHooks.Clear();
         UiHooks.playSound = sounds.Add;
         UiNav.Reset();
-        Boosters.showRewardedAd = null;
+        Boosters.showRewardedAd = Boosters.PlayRewardedAd;
         _ = GlobalGUI.I;
         _ = DialogManager.I;
         _ = ViewManager.I;
@@ -32,7 +32,7 @@ public abstract class SelectionTest : MemoryTest
 
     public override void Dispose()
     {
-        Boosters.showRewardedAd = null;
+        Boosters.showRewardedAd = Boosters.PlayRewardedAd;
         UiHooks.Clear();
         base.Dispose();
     }
