@@ -31,7 +31,7 @@ public class ArcadeView : FighterGridView
         charImage.SetSkin(records[i].skin_name);
         Highlight(i);
         ShowName(i);
-        ScreenParts.Profile.lastHeroChoose = i;
+        ScreenParts.RememberFighter(i);
     }
 
     public virtual void OnFight()

@@ -26,7 +26,7 @@ public static class Boosters
 
     /// <summary>Plays a rewarded advert and runs the callback only when it was watched to the end (the advert
     /// manager's rewarded video; tests put a stand-in here).</summary>
-    public static Action<Action> showRewardedAd = PlayRewardedAd;
+    public static Action<Action> showRewardedAd { get => GameContext.current.rewardedAd; set => GameContext.current.rewardedAd = value; }
 
     /// <summary>The advert manager's rewarded video; with no manager running, adverts are not available.</summary>
     public static void PlayRewardedAd(Action paid)

@@ -19,6 +19,15 @@ public static class ScreenParts
         }
     }
 
+    /// <summary>The player's fighter, kept in the profile for the next showing and the next start.</summary>
+    public static void RememberFighter(int index)
+    {
+        var p = Profile;
+        if (p.lastHeroChoose == index) return;
+        p.lastHeroChoose = index;
+        DataManager.I.SaveGameData();
+    }
+
     public static void PlayMusic(MusicIndex music)
     {
         if (AudioManager.IsInstanceValid) AudioManager.I.PlayMusic(music);
@@ -95,7 +104,7 @@ public sealed class HintBar : Graphic
     {
         _keys = "Arrows  Move   \u00b7   Enter  " + choose + "   \u00b7   Esc  " + back;
         _pad = "D-pad  Move   \u00b7   (A)  " + choose + "   \u00b7   (B)  " + back;
-        _pointer = "Click  " + choose + "   \u00b7   Back arrow  " + back;
+        _pointer = "Click  " + choose + "   \u00b7   Top-left arrow  " + back;
         if (_text == null)
         {
             _text = UiKit.Label(transform, _pointer, 19f, TextAnchor.MiddleCenter, bold: true, color: GameTheme.textDim);

@@ -29,8 +29,15 @@ public sealed class SelectModeView : View
 
     /// <summary>The tournament's prize fighter, by table key, and its diamond reward per difficulty (in tens);
     /// the bracket fills these in when it comes.</summary>
-    public static Func<string> tournamentPrize = () => null;
-    public static Func<GameDifficult, int> tournamentDiamondReward = d => 0;
+    public static Func<string> tournamentPrize { get => GameContext.current.tournamentPrize; set => GameContext.current.tournamentPrize = value; }
+    public static Func<GameDifficult, int> tournamentDiamondReward
+    {
+        get => GameContext.current.tournamentDiamondReward;
+        set => GameContext.current.tournamentDiamondReward = value;
+    }
+
+    public static string NoPrize() => null;
+    public static int NoDiamonds(GameDifficult difficulty) => 0;
 
     static TournamentManager tournament => TournamentManager.I;
 

@@ -56,7 +56,7 @@ public sealed class VersusView : FighterGridView
         {
             gm.player = i;
             P1Image.SetSkin(records[i].skin_name);
-            ScreenParts.Profile.lastHeroChoose = i;
+            ScreenParts.RememberFighter(i);
             ShowName(i);
         }
         else

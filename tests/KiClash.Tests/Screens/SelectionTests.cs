@@ -201,6 +201,9 @@ public sealed class FighterChoiceTests : SelectionTest
         view.fighterList[1].BTN_CHOOSE.Click();
         Assert.Equal(1, view.currentIndex);
         Assert.Equal(1, profile.lastHeroChoose);
+        GameObject.DestroyImmediate(DataManager.I.gameObject);
+        PlayerPrefs.Reset();
+        Assert.Equal(1, profile.lastHeroChoose);
         Assert.Equal(CharacterItem.ChosenTint, view.fighterList[1].IMG_BG.color);
         Assert.Equal(Color.White, view.fighterList[2].IMG_BG.color);
     }
