@@ -18,7 +18,8 @@ public class ArcadeView : FighterGridView
     {
         ScreenParts.PlayMusic(MusicIndex.ARCADE);
         GameManager.I.RandomMap();
-        ShowStage(0);
+        // The label names the stage actually drawn for the fight.
+        ShowStage(GameManager.I.map);
         ChooseFighter(ScreenParts.Profile.lastHeroChoose);
         UiNav.EndCover();
         FocusCell();

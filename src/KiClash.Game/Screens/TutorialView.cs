@@ -143,6 +143,7 @@ public sealed class TutorialView : View
         if (plus > 0)
         {
             string a = control.Substring(0, plus), b = control.Substring(plus + 1);
+            if (device == Device.Touch) return "Ultimate:  hold " + a + ", then tap " + b;
             return "Ultimate:  hold " + Inputs(a, device) + ", then press " + Inputs(b, device);
         }
         return ActionOf(control) + ":  " + Inputs(control, device);

@@ -30,7 +30,8 @@ public sealed class VersusView : FighterGridView
     public void ResetChoice()
     {
         GameManager.I.RandomMap();
-        ShowStage(0);
+        // The label names the stage actually drawn for the fight.
+        ShowStage(GameManager.I.map);
         int last = ScreenParts.Profile.lastHeroChoose;
         p1Choose = false;
         ChooseFighter(last == 0 ? 1 : 0);

@@ -181,7 +181,7 @@ public sealed class TutorialTests : SelectionTest
     [InlineData(InputDevice.None, "Attack:  J", "Ultimate:  hold O, then press K")]
     [InlineData(InputDevice.Keyboard, "Attack:  J", "Ultimate:  hold O, then press K")]
     [InlineData(InputDevice.Gamepad, "Attack:  X", "Ultimate:  hold Y  or  LT, then press B")]
-    [InlineData(InputDevice.Pointer, "Attack:  tap ATK (bottom right)", "Ultimate:  hold tap CHARGE, then press tap KI")]
+    [InlineData(InputDevice.Pointer, "Attack:  tap ATK (bottom right)", "Ultimate:  hold CHARGE, then tap KI")]
     public void Pages_teach_the_bound_controls_of_the_device_in_use(InputDevice device, string attack, string ultimate)
     {
         var shown = TutorialView.Shown(device);

@@ -227,6 +227,8 @@ public sealed class FighterChoiceTests : SelectionTest
     public void The_stage_switch_starts_after_its_own_count_not_after_the_random_stage()
     {
         var view = Show<ArcadeView>(ViewIndex.ArcadeView);
+        // The walk-in draws the stage the label names.
+        Assert.Equal(ConfigDataManager.configBattleMap.records[game.map].name, view.stageName.text);
         int maps = ConfigDataManager.configBattleMap.records.Count;
         view.currentMap = maps - 1;
         view.OnChangeStage();
