@@ -17,6 +17,8 @@ public sealed class VersusView : FighterGridView
     public Button P1DoneBtn, P2DoneBtn;
     /// <summary>"YOU" and "RIVAL" over the figures: the side being chosen is lit.</summary>
     public Text p1Caption, p2Caption;
+    /// <summary>The names under the two figures.</summary>
+    public Text p1Name, p2Name;
 
     public override void WalkedIn()
     {
@@ -58,12 +60,13 @@ public sealed class VersusView : FighterGridView
             gm.player = i;
             P1Image.SetSkin(records[i].skin_name);
             ScreenParts.RememberFighter(i);
-            ShowName(i);
+            p1Name.text = records[i].display_name;
         }
         else
         {
             gm.npc = i;
             P2Image.SetSkin(records[i].skin_name);
+            p2Name.text = records[i].display_name;
         }
         Highlight(i);
     }
@@ -127,11 +130,8 @@ public sealed class VersusView : FighterGridView
         var t = v.transform;
         BuildGrid(v, "VERSUS", new Vector2(340f, 104f), new Vector2(600f, 470f));
 
-        v.P1Image = Side(t, "P1", Anchors.TopLeft, new Vector2(30f, 100f), false, "YOU", out v.p1Caption);
-        v.P2Image = Side(t, "P2", Anchors.TopRight, new Vector2(-30f, 100f), true, "RIVAL", out v.p2Caption);
-        BuildName(v, t, new Vector2(0f, -128f), 560f);
-        v.fighterName.At(Anchors.Bottom, new Vector2(0f, -100f), new Vector2(560f, 50f));
-        v.fighterLevels.gameObject.SetActive(false);
+        v.P1Image = Side(t, "P1", Anchors.TopLeft, new Vector2(30f, 100f), false, "YOU", out v.p1Caption, out v.p1Name);
+        v.P2Image = Side(t, "P2", Anchors.TopRight, new Vector2(-30f, 100f), true, "RIVAL", out v.p2Caption, out v.p2Name);
 
         BuildStage(v, new Vector2(0f, -44f));
         v.P1DoneBtn = UiKit.Button(t, "PICK RIVAL", v.OnP1ChooseDone, ButtonStyle.Primary, new Vector2(280f, 70f), IconKind.ArrowRight);
@@ -145,7 +145,7 @@ public sealed class VersusView : FighterGridView
         return v.gameObject;
     }
 
-    static FighterFigure Side(Transform t, string name, Vector2 anchor, Vector2 at, bool mirror, string caption, out Text label)
+    static FighterFigure Side(Transform t, string name, Vector2 anchor, Vector2 at, bool mirror, string caption, out Text label, out Text fighter)
     {
         var panel = UiKit.Panel(t, new Vector2(290f, 470f), name);
         panel.At(anchor, at + new Vector2(0f, 4f), new Vector2(290f, 470f));
@@ -154,7 +154,10 @@ public sealed class VersusView : FighterGridView
         var f = GameObject.CreateUI("Fighter", panel.transform).AddComponent<FighterFigure>();
         f.mirror = mirror;
         f.fill = 0.74f;
-        f.Fill(10f, 56f, 10f, 20f);
+        f.Fill(10f, 56f, 10f, 64f);
+        fighter = UiKit.Title(panel.transform, "", 36f);
+        fighter.color = Color.White;
+        fighter.At(Anchors.Bottom, new Vector2(0f, -12f), new Vector2(260f, 46f));
         return f;
     }
 }
