@@ -17,8 +17,8 @@ public static class Quick
         Measure("practice", BuildPractice, render: true);
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
         Measure("select", BuildSelect, render: true);
-        Measure("modes", () => BuildMenu(KiClash.ViewIndex.SelectModeView), render: true);
-        Measure("faceoff", () => BuildMenu(KiClash.ViewIndex.PrepareFightView), render: true);
+        Measure("modes", () => BuildScreen(KiClash.ViewIndex.SelectModeView), render: true);
+        Measure("faceoff", () => BuildScreen(KiClash.ViewIndex.PrepareFightView), render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
         Measure("advert_video", BuildAdvertVideo, render: true);
@@ -83,10 +83,10 @@ public static class Quick
     }
 
     /// <summary>The versus fighter choice on its backdrop, as the menus show it.</summary>
-    static void BuildSelect() => BuildMenu(KiClash.ViewIndex.VersusView);
+    static void BuildSelect() => BuildScreen(KiClash.ViewIndex.VersusView);
 
     /// <summary>A menu screen of a versus match on its backdrop (the face-off: fighters 0 and 1).</summary>
-    static void BuildMenu(KiClash.ViewIndex view)
+    static void BuildScreen(KiClash.ViewIndex view)
     {
         KiClash.BattleScene.EnsureTables();
         var gm = KiClash.GameManager.I;
