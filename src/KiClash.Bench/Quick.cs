@@ -16,6 +16,9 @@ public static class Quick
         Measure("menu", BuildMenu, render: true);
         Measure("practice", BuildPractice, render: true);
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
+        Measure("select", BuildSelect, render: true);
+        Measure("modes", () => BuildScreen(KiClash.ViewIndex.SelectModeView), render: true);
+        Measure("faceoff", () => BuildScreen(KiClash.ViewIndex.PrepareFightView), render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
         Measure("advert_video", BuildAdvertVideo, render: true);
@@ -25,6 +28,9 @@ public static class Quick
         Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under the built-in bot, both HPs topped up now and then so nobody falls");
         Console.WriteLine($"advert_video.objects: the rewarded video's full-screen card counting down (its digits change once a second) over the title card");
         Console.WriteLine($"menu.objects: the title menu over its backdrop, its fighter in the idle, both countdowns running");
+        Console.WriteLine($"select.objects: the versus fighter choice: the grid of portrait cells, both fighters breathing in their idles, the backdrop, the stage switch and the hint bar");
+        Console.WriteLine($"modes.objects: the mode choice: five cards with their fighters' portraits, the balances and the hint bar on the backdrop");
+        Console.WriteLine($"faceoff.objects: the face-off: the stage behind, both fighters after their entrance, VS, the three booster slots and START");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
     }
@@ -74,6 +80,22 @@ public static class Quick
     {
         KiClash.Content.TitleCard.Build(SceneManager.activeScene);
         Tarn.Desktop.AdCards.ShowVideo(999f, null);
+    }
+
+    /// <summary>The versus fighter choice on its backdrop, as the menus show it.</summary>
+    static void BuildSelect() => BuildScreen(KiClash.ViewIndex.VersusView);
+
+    /// <summary>A menu screen of a versus match on its backdrop (the face-off: fighters 0 and 1).</summary>
+    static void BuildScreen(KiClash.ViewIndex view)
+    {
+        KiClash.BattleScene.EnsureTables();
+        var gm = KiClash.GameManager.I;
+        gm.gameMode = KiClash.GameMode.VERSUS;
+        gm.player = 0;
+        gm.npc = 1;
+        _ = KiClash.GlobalGUI.I;
+        _ = KiClash.DialogManager.I;
+        KiClash.ViewManager.SwitchView(view);
     }
 
     /// <summary>Keeps both fighters standing.</summary>

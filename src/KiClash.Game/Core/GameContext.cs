@@ -102,6 +102,11 @@ public sealed class GameContext
     public Func<bool> checkDailyTask;
     /// <summary>Plays the menus' rewarded videos in place of the advert manager (tests).</summary>
     public Action<Action> rewardedAdPlayer;
+    /// <summary>The boosters' rewarded video (see Boosters).</summary>
+    public Action<Action> rewardedAd = Boosters.PlayRewardedAd;
+    /// <summary>The tournament's prize fighter and its diamond reward per difficulty, for the mode card.</summary>
+    public Func<string> tournamentPrize = SelectModeView.NoPrize;
+    public Func<GameDifficult, int> tournamentDiamondReward = SelectModeView.NoDiamonds;
 
     /// <summary>Puts the interface's hooks back to empty.</summary>
     internal void ClearUiHooks()

@@ -14,6 +14,12 @@ public static class UiTemplates
         Add(nameof(ViewIndex.MenuView), MenuView.Build);
         Add(nameof(ViewIndex.SettingView), SettingView.Build);
         Add(nameof(ViewIndex.CreditView), CreditView.Build);
+        Add(nameof(ViewIndex.SelectModeView), SelectModeView.Build);
+        Add(nameof(ViewIndex.ArcadeView), ArcadeView.Build);
+        Add(nameof(ViewIndex.TournamentChooseFighterView), TournamentChooseFighterView.Build);
+        Add(nameof(ViewIndex.VersusView), VersusView.Build);
+        Add(nameof(ViewIndex.PrepareFightView), PrepareFightView.Build);
+        Add(nameof(ViewIndex.TutorialView), TutorialView.Build);
         Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);
         Add(nameof(DialogIndex.YesNoDialog), YesNoDialog.Build);
         Add(nameof(DialogIndex.MessageWithOptionDialog), MessageWithOptionDialog.Build);
@@ -23,6 +29,7 @@ public static class UiTemplates
         Add(nameof(DialogIndex.BuyDiamondDialog), BuyDiamondDialog.Build);
         Add(nameof(DialogIndex.RatingDialog), RatingDialog.Build);
         Add(nameof(DialogIndex.HelpDialog), HelpDialog.Build);
+        Add(nameof(DialogIndex.BoosterDialog), BoosterDialog.Build);
     }
 
     static void Add(string name, Func<GameObject> build)

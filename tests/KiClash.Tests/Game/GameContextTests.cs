@@ -61,6 +61,10 @@ public class GameContextTests : EngineTest
         ["DesktopAdService._running"] = "answers being given on the service thread right now",
         ["DesktopAdService.mode"] = "how the service answers (the command line); back to normal at the context's reset",
         ["DesktopAdService.clock"] = "the service thread's clock; back to the engine's at the context's reset",
+        ["ScreenParts._amounts"] = "cache of shown amounts, one text per value",
+        ["CharacterItem._prices"] = "cache of shown prices, one text per value",
+        ["SelectModeView._rewards"] = "cache of shown rewards, one text per value",
+        ["BoosterDialog._remain"] = "cache of shown stocks, one text per value",
     };
 
     static string Name(FieldInfo f)

@@ -52,11 +52,11 @@ public class ViewManagerTests : UiTest
     // the view already on screen is shown afresh and pushed like any other
     [InlineData("go:MenuView go:MenuView", "EmptyView,MenuView", "MenuView")]
     // a view with no template: nothing shown; going home then leaves nothing on the stack
-    [InlineData("go:TutorialView", "EmptyView", "none")]
-    [InlineData("go:TutorialView home:MenuView", "", "MenuView")]
+    [InlineData("go:CasinoView", "EmptyView", "none")]
+    [InlineData("go:CasinoView home:MenuView", "", "MenuView")]
     public void Back_stack_follows_forward_back_and_home_moves(string ops, string stack, string shown)
     {
-        if (ops.Contains("TutorialView")) ExpectMissingTutorialView();
+        if (ops.Contains("CasinoView")) ExpectMissingView();
         Boot();
         Run(ops);
         Assert.Equal(stack, Stack());
@@ -215,20 +215,20 @@ public class ViewManagerTests : UiTest
         Assert.Equal("", Stack());
     }
 
-    /// <summary>The tests register no tutorial view: switching to it logs both the lookup and the switch.</summary>
-    void ExpectMissingTutorialView()
+    /// <summary>No lucky-spin view is registered yet: switching to it logs both the lookup and the switch.</summary>
+    void ExpectMissingView()
     {
-        ExpectError("No template at 'TutorialView'.");
-        ExpectError("[ViewManager] Not found TutorialView");
+        ExpectError("No template at 'CasinoView'.");
+        ExpectError("[ViewManager] Not found CasinoView");
     }
 
     [Fact]
     public void A_missing_template_is_logged_and_leaves_no_view()
     {
-        ExpectMissingTutorialView();
+        ExpectMissingView();
         Boot();
-        Run("go:TutorialView");
-        Assert.Contains("[ViewManager] Not found TutorialView", errors);
+        Run("go:CasinoView");
+        Assert.Contains("[ViewManager] Not found CasinoView", errors);
         Assert.Null(views.currentView);
         Assert.Null(views.nextView);
     }

@@ -30,24 +30,49 @@ public sealed class UIFlashFX : Behaviour
         if (mFlashFX != null) StartCoroutine(Flash(), "Flash");
     }
 
+    // The sweep is animated here on real time rather than by tweens: a menu shows it for as long as the player
+    // stays, and the tweens would be new objects at every sweep.
+    float _sweep = -1f;
+    Vector2 _baseScale = Vector2.One;
+
     IEnumerator Flash()
     {
         yield return new WaitForSecondsRealtime((float)_random.NextDouble());
         var interval = new WaitForSecondsRealtime(Interval);
         while (true)
         {
-            Tweens.Kill(mFlashFX);
-            mFlashFX.color = new Color(1f, 1f, 1f, 0f);
-            Tweens.Fade(mFlashFX, 0.8f, Duration * 0.5f).SetLoops(2, LoopType.Yoyo).SetUpdate(true);
-            var rt = mFlashFX.rectTransform;
-            Tweens.Kill(rt);
-            rt.anchoredPosition = mFXInitPos;
-            Tweens.MoveAnchored(rt, -mFXInitPos, Duration).SetUpdate(true);
-            Tweens.Kill(transform);
-            Tweens.Scale(transform, 1.1f, Duration * 0.5f).SetEase(Ease.OutCubic).SetLoops(2, LoopType.Yoyo).SetUpdate(true);
+            if (_sweep < 0f) _baseScale = transform.localScale;
+            _sweep = 0f;
             interval.seconds = Interval;
             yield return interval;
         }
+    }
+
+    protected override void Update()
+    {
+        if (_sweep < 0f || mFlashFX == null) return;
+        _sweep += Time.unscaledDeltaTime;
+        float d = MathF.Max(0.01f, Duration);
+        float k = MathF.Min(1f, _sweep / d);
+        // Up and back down over the sweep: the shine fades in to 0.8 and out, the element swells by a tenth.
+        float half = k < 0.5f ? k * 2f : (1f - k) * 2f;
+        var c = mFlashFX.color;
+        c.a = 0.8f * half;
+        mFlashFX.color = c;
+        mFlashFX.rectTransform.anchoredPosition = Vector2.Lerp(mFXInitPos, -mFXInitPos, k);
+        float ease = 1f - (1f - half) * (1f - half) * (1f - half);
+        transform.localScale = _baseScale * (1f + 0.1f * ease);
+        if (k >= 1f)
+        {
+            _sweep = -1f;
+            transform.localScale = _baseScale;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_sweep >= 0f) transform.localScale = _baseScale;
+        _sweep = -1f;
     }
 
     /// <summary>Adds a shine to an element: a slanted light band that sweeps across it, clipped to its face.</summary>

@@ -17,6 +17,7 @@ public static class UiPreview
     public static readonly string[] Names =
     {
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "loading", "battle", "cover", "housead", "videoad",
+        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -72,6 +73,11 @@ public static class UiPreview
                 ViewManager.SwitchView(ViewIndex.MenuView);
                 yield return new WaitForSecondsRealtime(0.1f);
                 ViewManager.SwitchView(ViewIndex.HelpView);
+                yield break;
+            }
+            if (SelectionPreview.Handles(what))
+            {
+                yield return SelectionPreview.Run(what);
                 yield break;
             }
             ViewManager.SwitchView(ViewIndex.MenuView);
