@@ -31,7 +31,13 @@ public sealed class MenuHints : Behaviour
 
     /// <summary>The bar, pinned to the bottom of the parent.</summary>
     public static MenuHints Build(Transform parent, Back back)
+        => Build(parent, "CHOOSE", back == Back.Quit ? "QUIT" : "BACK", back == Back.Quit);
+
+    /// <summary>The bar with this screen's own words for choose and back (a back that quits has no close button to name).</summary>
+    public static MenuHints Build(Transform parent, string choose, string backWord, bool quits = false)
     {
+        choose = choose.ToUpperInvariant();
+        backWord = backWord.ToUpperInvariant();
         var bar = UiKit.Node(parent, "Hints");
         bar.Place(Anchors.Bottom, new Vector2(0f, 0f), new Vector2(1280f, 44f));
         var shade = bar.gameObject.AddComponent<Image>();
@@ -39,17 +45,17 @@ public sealed class MenuHints : Behaviour
         shade.raycastTarget = false;
         var h = UiKit.Node(bar, "Bar").gameObject.AddComponent<MenuHints>();
         h.gameObject.rectTransform.Stretch();
-        string backWord = back == Back.Quit ? "QUIT" : "BACK";
 
         h.keys = Row(bar, "Keys",
             (GlyphKind.Key, "\u2191\u2193", "MOVE", default),
-            (GlyphKind.Key, "ENTER", "CHOOSE", default),
+            (GlyphKind.Key, "ENTER", choose, default),
             (GlyphKind.Key, "ESC", backWord, default));
         h.pad = Row(bar, "Pad",
             (GlyphKind.DPad, "", "MOVE", default),
-            (GlyphKind.FaceButton, "A", "CHOOSE", new Color(0.35f, 0.85f, 0.35f)),
+            (GlyphKind.FaceButton, "A", choose, new Color(0.35f, 0.85f, 0.35f)),
             (GlyphKind.FaceButton, "B", backWord, new Color(0.95f, 0.3f, 0.28f)));
-        h.pointer = PointerRow(bar, back == Back.Quit ? "CLICK OR TAP TO CHOOSE" : "CLICK OR TAP TO CHOOSE   \u2022   CLOSE BUTTON TO GO BACK");
+        string tap = "CLICK OR TAP TO " + (choose == "CHOOSE" ? "CHOOSE" : choose);
+        h.pointer = PointerRow(bar, quits ? tap : tap + "   \u2022   CLOSE BUTTON TO GO BACK");
         h.pad.SetActive(false);
         h.pointer.SetActive(false);
         return h;

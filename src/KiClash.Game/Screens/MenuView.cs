@@ -373,7 +373,7 @@ public sealed class MenuView : View
         v.fightButton = UiKit.Button(t, "FIGHT", v.OnStartGame, ButtonStyle.Primary, new Vector2(3 * w + 2 * gap, 150f), IconKind.Play);
         v.fightButton.At(Anchors.TopLeft, new Vector2(left, top), new Vector2(3 * w + 2 * gap, 150f));
         UiKit.CaptionOf(v.fightButton).fontSize = 64f;
-        ButtonShine.AddTo(v.fightButton);
+        UIFlashFX.AddTo(v.fightButton);
         float y1 = top + 150f + 18f, y2 = y1 + h + gap;
         v.shopButton = Small(t, "SHOP", v.OnShop, new Vector2(left, y1), ButtonStyle.Secondary);
         v.casinoButton = Small(t, "LUCKY SPIN", v.OnCasino, new Vector2(left + w + gap, y1), ButtonStyle.Secondary);

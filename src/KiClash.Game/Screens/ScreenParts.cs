@@ -80,55 +80,5 @@ public static class ScreenParts
     }
 
     /// <summary>The hint bar along the bottom edge: what choose and back are on the device in hand.</summary>
-    public static HintBar Hints(Transform t, string choose = "Choose", string back = "Back")
-    {
-        var bar = GameObject.CreateUI("Hints", t).AddComponent<HintBar>();
-        bar.rectTransform.Place(Anchors.Bottom, new Vector2(0f, 0f), new Vector2(1280f, 34f));
-        bar.SetWords(choose, back);
-        return bar;
-    }
-}
-
-/// <summary>
-/// A strip along the bottom of a screen naming the keys of the device in use: Enter and Esc on a keyboard,
-/// A and B on a pad, a click and the back arrow with the mouse or a finger. It follows the device as it
-/// changes, with texts made once.
-/// </summary>
-public sealed class HintBar : Graphic
-{
-    string _keys, _pad, _pointer;
-    InputDevice _shown = (InputDevice)255;
-    Text _text;
-
-    public void SetWords(string choose, string back)
-    {
-        _keys = "Arrows  Move   \u00b7   Enter  " + choose + "   \u00b7   Esc  " + back;
-        _pad = "D-pad  Move   \u00b7   (A)  " + choose + "   \u00b7   (B)  " + back;
-        _pointer = "Click  " + choose + "   \u00b7   Top-left arrow  " + back;
-        if (_text == null)
-        {
-            _text = UiKit.Label(transform, _pointer, 19f, TextAnchor.MiddleCenter, bold: true, color: GameTheme.textDim);
-            _text.wrap = false;
-        }
-        _shown = (InputDevice)255;
-    }
-
-    /// <summary>The line showing now.</summary>
-    public string line => _text?.text ?? "";
-
-    protected override void Update()
-    {
-        var device = Input.deviceInUse;
-        if (device == _shown || _text == null) return;
-        _shown = device;
-        _text.text = device switch
-        {
-            InputDevice.Keyboard => _keys,
-            InputDevice.Gamepad => _pad,
-            _ => _pointer,
-        };
-    }
-
-    protected override void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c)
-        => UiDraw.GradientRect(list, xf, r, 0f, new Color(0.01f, 0.02f, 0.06f, 0.35f * c.a), new Color(0.01f, 0.02f, 0.06f, 0.8f * c.a));
+    public static MenuHints Hints(Transform t, string choose = "Choose", string back = "Back") => MenuHints.Build(t, choose, back);
 }
