@@ -83,20 +83,11 @@ public sealed class Song
         var (ml, mr) = SoundLoop.Cyclic(left, right, (l, r) => SoundFx.Compress(l, r, compressDb, 3f, 0.004f, 0.15f));
         SoundFx.SoftClip(ml, 1.3f);
         SoundFx.SoftClip(mr, 1.3f);
-        return Synth.ToClip(name, PreRoll(ml), PreRoll(mr), peak);
+        return Synth.ToClip(name, ml, mr, peak, ml.Length - Math.Min(PreRollSamples, ml.Length / 4));
     }
 
-    /// <summary>Turns the loop so it starts a few milliseconds before the first downbeat: the loop point then sits
-    /// in the calm just before the hit instead of on its attack.</summary>
-    static float[] PreRoll(float[] loop)
-    {
-        int n = loop.Length, pre = Math.Min(PreRollSamples, n / 4);
-        var r = new float[n];
-        for (int i = 0; i < n; i++) r[i] = loop[(i - pre + n) % n];
-        return r;
-    }
-
-    /// <summary>How far before the downbeat a rendered loop starts.</summary>
+    /// <summary>How far before the downbeat a rendered loop starts: the loop point then sits in the calm just before
+    /// the hit instead of on its attack.</summary>
     public const int PreRollSamples = 256;
 
     void ApplyDuck(float[] dry, SongTrack trigger, float depth, float recover)
