@@ -315,7 +315,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
 
-        var data = v.clip.pcm;
+        var clip = v.clip;
         int total = v.clip.samples, written = 0;
         while (written < SubBufferFrames)
         {
@@ -327,7 +327,8 @@ public sealed class RaylibAudioDevice : IAudioDevice
             }
             int n = Math.Min(SubBufferFrames - written, total - v.cursor);
             // Clips are held in the card's own 16-bit format: a straight copy, at the clip's own levels.
-            Array.Copy(data, v.cursor * ch, _pcm, written * ch, n * ch);
+            // (A long loop is read from its file here, a piece at a time.)
+            clip.Read(v.cursor * ch, _pcm.AsSpan(written * ch, n * ch));
             written += n;
             v.cursor += n;
         }

@@ -21,6 +21,10 @@ public sealed class ClipStore
 
     public readonly string folder;
 
+    /// <summary>Clips longer than this (in bytes of samples: the music loops) are not read into memory but
+    /// played from their file.</summary>
+    public int streamAbove = 512 * 1024;
+
     public ClipStore(string folder) { this.folder = folder; }
 
     /// <summary>The file of a sound: "sfx/hit_1#heavy" as "sfx_hit_1-heavy.clip".</summary>
@@ -56,6 +60,22 @@ public sealed class ClipStore
             if (channels is < 1 or > 2 || rate is < 1000 or > 192000 || values < 0 || values % channels != 0
                 || fs.Length != HeaderBytes + 2L * values)
                 return Damaged(name, path, "its size does not match its header");
+            if (2L * values > streamAbove)
+            {
+                // Checked once through a small buffer, then played from the file.
+                var chunk = new short[16 * 1024];
+                var hash = new Checksummer();
+                for (int left = values; left > 0;)
+                {
+                    var part = chunk.AsSpan(0, Math.Min(left, chunk.Length));
+                    if (fs.ReadAtLeast(MemoryMarshal.AsBytes(part), part.Length * 2, throwOnEndOfStream: false) < part.Length * 2)
+                        return Damaged(name, path, "it is cut short");
+                    hash.Add(part);
+                    left -= part.Length;
+                }
+                if (hash.Finish(values) != sum) return Damaged(name, path, "its samples do not match their checksum");
+                return AudioClip.FromFile(name, path, HeaderBytes, values, channels, rate);
+            }
             var pcm = new short[values];
             var bytes = MemoryMarshal.AsBytes(pcm.AsSpan());
             if (fs.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false) < bytes.Length) return Damaged(name, path, "it is cut short");
@@ -64,7 +84,7 @@ public sealed class ClipStore
         }
         catch (FileNotFoundException) { return null; }
         catch (DirectoryNotFoundException) { return null; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Log.Warning($"The stored sound '{name}' could not be read ({e.Message}); it is made again.");
             return null;
@@ -79,9 +99,17 @@ public sealed class ClipStore
     }
 
     /// <summary>Stores the clip under the key, replacing whatever the file held. A failed write is only a lost
-    /// saving of time: it is warned about and the game goes on.</summary>
-    public void Save(AudioClip clip, ulong key)
+    /// saving of time: it is warned about and the game goes on. Returns the clip to keep: for a long one, the
+    /// copy that plays from the file just written (the one in memory can then go); otherwise the clip itself.</summary>
+    public AudioClip Save(AudioClip clip, ulong key)
     {
+        if (!Write(clip, key) || clip.byteSize <= streamAbove) return clip;
+        return Load(clip.name, key) ?? clip;
+    }
+
+    bool Write(AudioClip clip, ulong key)
+    {
+        if (clip.streamed) return false;
         var path = PathFor(clip.name);
         try
         {
@@ -98,22 +126,51 @@ public sealed class ClipStore
                 fs.Write(head);
                 fs.Write(MemoryMarshal.AsBytes(clip.pcm.AsSpan())); // samples in the machine's order: little-endian everywhere the game runs
             });
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Warning($"The sound '{clip.name}' could not be stored ({e.Message}); it will be made again next time.");
+            return false;
         }
     }
 
     /// <summary>A 64-bit FNV-1a over the samples, four at a time.</summary>
     internal static ulong Checksum(ReadOnlySpan<short> pcm)
     {
-        ulong h = 14695981039346656037UL;
-        var words = MemoryMarshal.Cast<short, ulong>(pcm);
-        foreach (var w in words) { h ^= w; h *= 1099511628211UL; }
-        for (int i = words.Length * 4; i < pcm.Length; i++) { h ^= (ushort)pcm[i]; h *= 1099511628211UL; }
-        h ^= (ulong)pcm.Length;
-        return h;
+        var c = new Checksummer();
+        c.Add(pcm);
+        return c.Finish(pcm.Length);
+    }
+
+    /// <summary>The checksum taken in pieces; every piece but the last must hold a multiple of four values.</summary>
+    struct Checksummer
+    {
+        ulong _h;
+        bool _started;
+
+        public void Add(ReadOnlySpan<short> pcm)
+        {
+            if (!_started) { _h = 14695981039346656037UL; _started = true; }
+            var words = MemoryMarshal.Cast<short, ulong>(pcm);
+            foreach (var w in words) { _h ^= w; _h *= 1099511628211UL; }
+            for (int i = words.Length * 4; i < pcm.Length; i++) { _h ^= (ushort)pcm[i]; _h *= 1099511628211UL; }
+        }
+
+        public ulong Finish(int values) => (_started ? _h : 14695981039346656037UL) ^ (ulong)values;
+    }
+
+    /// <summary>A 64-bit FNV-1a of a file's bytes ("none" when there is no such file).</summary>
+    public static string FileStamp(string path)
+    {
+        try
+        {
+            if (!File.Exists(path)) return "none";
+            ulong h = 14695981039346656037UL;
+            foreach (byte b in File.ReadAllBytes(path)) { h ^= b; h *= 1099511628211UL; }
+            return h.ToString("x16");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable"; }
     }
 
     /// <summary>The key of a recipe: a 64-bit FNV-1a over its parts, each followed by a separator.</summary>

@@ -143,8 +143,7 @@ internal sealed class ClipCache
             var clip = recipe.make(name);
             if (clip != null)
             {
-                disk?.Save(clip, key);
-                return clip;
+                return disk == null ? clip : disk.Save(clip, key);
             }
             Log.Error($"The sound '{name}' came out empty.");
         }
@@ -166,14 +165,8 @@ internal sealed class ClipCache
             Synth.Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), recipe.name, recipe.version,
         };
         if (recipe.inputs != null)
-            foreach (var file in recipe.inputs) parts.Add(FileStamp(file));
+            foreach (var file in recipe.inputs) parts.Add(ClipStore.FileStamp(file));
         return ClipStore.Key(parts.ToArray());
-    }
-
-    static string FileStamp(string path)
-    {
-        try { return File.Exists(path) ? Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(path))) : "none"; }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "unreadable"; }
     }
 
     /// <summary>Makes one clip on a background thread, unless it is made or being made.</summary>
