@@ -141,6 +141,7 @@ internal sealed class ClipCache
         try
         {
             var clip = recipe.make(name);
+            Tidy();
             if (clip != null)
             {
                 return disk == null ? clip : disk.Save(clip, key);
@@ -153,6 +154,23 @@ internal sealed class ClipCache
         }
         return AudioClip.FromPcm16(name, new short[Synth.Samples(0.05f)], 1, Synth.Rate);
     }
+
+    /// <summary>Bytes allocated when synthesis last had the heap collected.</summary>
+    static long _tidiedAt;
+
+    /// <summary>Making a sound leaves large work buffers behind, and the runtime collects large ones only in a
+    /// full collection, which may not come for a long while: the process would keep their memory. So once the
+    /// synthesis has thrown away a good amount, the heap is collected and compacted (on the making thread; this
+    /// happens only on a run that makes its sounds, not one that reads them back).</summary>
+    static void Tidy()
+    {
+        long now = GC.GetTotalAllocatedBytes(false), last = Interlocked.Read(ref _tidiedAt);
+        if (now - last < TidyEvery || Interlocked.CompareExchange(ref _tidiedAt, now, last) != last) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    const long TidyEvery = 8L << 20;
 
     /// <summary>What a stored copy of a clip must have been made from: this build of the game and engine, the
     /// sample rate, the recipe's name and version, and the contents of the files it reads.</summary>
