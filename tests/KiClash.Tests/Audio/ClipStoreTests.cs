@@ -239,6 +239,20 @@ public class ClipStoreTests : EngineTest
     }
 
     [Fact]
+    public void Leftovers_of_unfinished_writes_are_swept_once_no_writer_can_still_own_them()
+    {
+        Directory.CreateDirectory(folder);
+        string old = Path.Combine(folder, "sfx_a.clip.1-x.tmp"), fresh = Path.Combine(folder, "sfx_a.clip.2-y.tmp"), kept = Path.Combine(folder, "sfx_a.clip");
+        foreach (var f in new[] { old, fresh, kept }) File.WriteAllText(f, "x");
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(kept, DateTime.UtcNow.AddHours(-1));
+        new ClipStore(folder).SweepLeftovers(TimeSpan.FromMinutes(10));
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(fresh));
+        Assert.True(File.Exists(kept));
+    }
+
+    [Fact]
     public void Without_a_folder_nothing_is_stored_and_a_folder_that_cannot_be_written_is_only_a_warning()
     {
         var bench = new Counted();

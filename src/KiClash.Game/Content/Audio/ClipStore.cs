@@ -27,6 +27,22 @@ public sealed class ClipStore
 
     public ClipStore(string folder) { this.folder = folder; }
 
+    /// <summary>Deletes the temporary files of writes that never finished (a game closed while it stored a
+    /// sound) once they are older than <paramref name="age"/>; a younger one may be another game's write under
+    /// way.</summary>
+    public void SweepLeftovers(TimeSpan age)
+    {
+        try
+        {
+            if (!Directory.Exists(folder)) return;
+            var before = DateTime.UtcNow - age;
+            foreach (var tmp in Directory.EnumerateFiles(folder, "*.tmp"))
+                try { if (File.GetLastWriteTimeUtc(tmp) < before) File.Delete(tmp); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     /// <summary>The file of a sound: "sfx/hit_1#heavy" as "sfx_hit_1-heavy.clip".</summary>
     public string PathFor(string name)
     {

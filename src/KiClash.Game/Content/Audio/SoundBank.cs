@@ -25,7 +25,12 @@ public static class SoundBank
     public static string cacheFolder
     {
         get => _cache.store?.folder;
-        set => _cache.store = string.IsNullOrEmpty(value) ? null : new ClipStore(value);
+        set
+        {
+            var store = string.IsNullOrEmpty(value) ? null : new ClipStore(value);
+            store?.SweepLeftovers(TimeSpan.FromMinutes(10));
+            _cache.store = store;
+        }
     }
 
     /// <summary>The sub-folder of the data folder the game keeps its made sounds in.</summary>
@@ -156,13 +161,13 @@ internal sealed class ClipCache
     }
 
     /// <summary>Bytes allocated when synthesis last had the heap collected.</summary>
-    static long _tidiedAt;
+    long _tidiedAt;
 
     /// <summary>Making a sound leaves large work buffers behind, and the runtime collects large ones only in a
     /// full collection, which may not come for a long while: the process would keep their memory. So once the
     /// synthesis has thrown away a good amount, the heap is collected and compacted (on the making thread; this
     /// happens only on a run that makes its sounds, not one that reads them back).</summary>
-    static void Tidy()
+    void Tidy()
     {
         long now = GC.GetTotalAllocatedBytes(false), last = Interlocked.Read(ref _tidiedAt);
         if (now - last < TidyEvery || Interlocked.CompareExchange(ref _tidiedAt, now, last) != last) return;
