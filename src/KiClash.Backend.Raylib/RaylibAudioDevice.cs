@@ -301,7 +301,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
         v.time = 0f;
     }
 
-    /// <summary>Fills the sub-buffer the stream has played: clip samples as 16-bit, wrapping when looping,
+    /// <summary>Fills the sub-buffer the stream has played: the clip's 16-bit samples, wrapping when looping,
     /// silence past the end of a clip that does not loop.</summary>
     void Feed(Voice v)
     {
@@ -315,7 +315,7 @@ public sealed class RaylibAudioDevice : IAudioDevice
             return;
         }
 
-        var data = v.clip.data;
+        var clip = v.clip;
         int total = v.clip.samples, written = 0;
         while (written < SubBufferFrames)
         {
@@ -326,8 +326,9 @@ public sealed class RaylibAudioDevice : IAudioDevice
                 break;
             }
             int n = Math.Min(SubBufferFrames - written, total - v.cursor);
-            int src = v.cursor * ch, dst = written * ch, count = n * ch;
-            for (int j = 0; j < count; j++) _pcm[dst + j] = AudioClip.ToPcm16(data[src + j]);
+            // Clips are held in the card's own 16-bit format: a straight copy, at the clip's own levels.
+            // (A long loop is read from its file here, a piece at a time.)
+            clip.Read(v.cursor * ch, _pcm.AsSpan(written * ch, n * ch));
             written += n;
             v.cursor += n;
         }

@@ -98,14 +98,15 @@ public static class WindowBench
 
     /// <summary>Runs the first-frame and memory measurements as child processes, three times each, and prints
     /// the medians: a bare raylib window, the game's title, the game started straight in a match, and a
-    /// 40-second match under the autopilot (for the fight's peak memory).</summary>
+    /// 40-second match under the autopilot (for the fight's peak memory), once on a fresh data folder, where
+    /// every sound is made, and once more on the same folder, where the made sounds are read back.</summary>
     public static int FirstFrame()
     {
         string self = Environment.ProcessPath!;
         string game = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "KiClash.Desktop", "bin", "Release", "net10.0", "kiclash");
         string data = Path.Combine(Path.GetTempPath(), "kiclash-bench-first");
         var bare = new List<double>(); var title = new List<double>(); var battle = new List<double>();
-        var bareMem = new List<double>(); var fightMem = new List<double>();
+        var bareMem = new List<double>(); var fightMem = new List<double>(); var warmMem = new List<double>();
         for (int i = 0; i < 3; i++)
         {
             var b = Child(self, "bare-window");
@@ -113,7 +114,11 @@ public static class WindowBench
             Add(bareMem, b, @"Peak memory ([0-9.]+) MB");
             Add(title, Child(game, "--frames", "1", "--data-dir", data), @"First frame presented ([0-9.]+) s");
             Add(battle, Child(game, "--battle", "--frames", "1", "--data-dir", data), @"First frame presented ([0-9.]+) s");
-            Add(fightMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", data), @"Peak memory ([0-9.]+) MB");
+            var fresh = Path.Combine(Path.GetTempPath(), $"kiclash-bench-memory-{Environment.ProcessId}-{i}");
+            if (Directory.Exists(fresh)) Directory.Delete(fresh, true);
+            Add(fightMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", fresh), @"Peak memory ([0-9.]+) MB");
+            Add(warmMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", fresh), @"Peak memory ([0-9.]+) MB");
+            try { Directory.Delete(fresh, true); } catch (IOException) { }
         }
         if (bare.Count == 0 || title.Count == 0 || battle.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
         double bareS = Median(bare), battleS = Median(battle);
@@ -124,7 +129,12 @@ public static class WindowBench
         {
             double bm = Median(bareMem), fm = Median(fightMem);
             Console.WriteLine($"peak_memory.bare_raylib: {bm:0} MB");
-            Console.WriteLine($"peak_memory.fight: {fm:0} MB ({fm / bm:0.00} x the bare window; a 40 s match under the autopilot)");
+            Console.WriteLine($"peak_memory.fight: {fm:0} MB ({fm / bm:0.00} x the bare window; a 40 s match under the autopilot, sounds made afresh)");
+            if (warmMem.Count > 0)
+            {
+                double wm = Median(warmMem);
+                Console.WriteLine($"peak_memory.fight_warm: {wm:0} MB ({wm / bm:0.00} x the bare window; the same match again, sounds read from the data folder)");
+            }
         }
         return 0;
     }

@@ -50,6 +50,7 @@ public static class GameApp
         Application.persistentDataPath = s.dataDir;
         Directory.CreateDirectory(s.dataDir);
         Log.OpenFile(s.dataDir);
+        Content.SoundBank.cacheFolder = Path.Combine(s.dataDir, Content.SoundBank.CacheFolderName);
         Log.Info($"Ki Clash starting; data in {s.dataDir}");
         if (!string.IsNullOrEmpty(s.deviceId)) Platform.SetDeviceId(s.deviceId);
         Rand.InitState(s.seed ?? Environment.TickCount);

@@ -19,6 +19,35 @@ public static class AtomicFile
     /// <summary>The temporary file a write of <paramref name="path"/> goes through.</summary>
     public static string TempPathFor(string path) => path + ".tmp";
 
+    /// <summary>
+    /// Writes the file from a stream the caller fills, for data too large to gather into one array first. The
+    /// temporary file is this writer's own (named after the process and a random part), so several processes
+    /// may write the same path at once: each renames a whole file over it and the last one stays.
+    /// </summary>
+    public static void WriteShared(string path, Action<Stream> fill)
+    {
+        ArgumentNullException.ThrowIfNull(fill);
+        path = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        try
+        {
+            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                fill(fs);
+                fs.Flush(true);
+            }
+            beforeCommit?.Invoke(path);
+            File.Move(tmp, path, true);
+        }
+        catch
+        {
+            try { File.Delete(tmp); } catch { }
+            throw;
+        }
+    }
+
     /// <summary>Writes the file; when <paramref name="backupPath"/> is given, the file it replaces becomes the backup.</summary>
     internal static void Write(string path, ReadOnlySpan<byte> bytes, string backupPath)
     {

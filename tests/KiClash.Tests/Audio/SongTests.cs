@@ -107,3 +107,36 @@ public class SongTests
         }
     }
 }
+
+/// <summary>The in-place loop passes that spare a song its large work buffers give what the two-turn copies gave.</summary>
+public class LoopPassTests
+{
+    static float[] Noise(int n, int seed)
+    {
+        var r = new Random(seed);
+        var b = new float[n];
+        for (int i = 0; i < n; i++) b[i] = (float)(r.NextDouble() * 2 - 1) * (i % 700 < 200 ? 1f : 0.1f);
+        return b;
+    }
+
+    [Fact]
+    public void The_compressor_over_two_turns_in_place_matches_the_copied_turns()
+    {
+        float[] l = Noise(5000, 1), r = Noise(5000, 2);
+        var (wantL, wantR) = SoundLoop.Cyclic(l, r, (a, b) => SoundFx.Compress(a, b, -12f, 3f, 0.004f, 0.15f));
+        SoundFx.CompressLoop(l, r, -12f, 3f, 0.004f, 0.15f);
+        Assert.Equal(wantL, l);
+        Assert.Equal(wantR, r);
+    }
+
+    [Fact]
+    public void An_effect_over_two_turns_in_place_matches_the_copied_turns()
+    {
+        var loop = Noise(4000, 3);
+        Action<float[]> echo = b => SoundFx.Echo(b, 0.01f, 0.5f, 0.4f);
+        var want = SoundLoop.Cyclic(loop, echo);
+        SoundLoop.CyclicInPlace(loop, echo, new float[8000]);
+        Assert.Equal(want, loop);
+        Assert.Throws<ArgumentException>(() => SoundLoop.CyclicInPlace(loop, echo, new float[100]));
+    }
+}

@@ -31,9 +31,10 @@ public class SoundBankTests : EngineTest
         var (min, max) = LengthRange(name);
         Assert.InRange(c.length, min, max);
         float peak = 0f;
-        foreach (var v in c.data) { Assert.False(float.IsNaN(v) || float.IsInfinity(v)); peak = MathF.Max(peak, MathF.Abs(v)); }
+        var data = c.ToFloats();
+        foreach (var v in data) peak = MathF.Max(peak, MathF.Abs(v));
         Assert.InRange(peak, 0.5f, 1f);
-        Assert.True(SoundMeasure.Rms(c.data) > 0.03f, $"rms {SoundMeasure.Rms(c.data)}");
+        Assert.True(SoundMeasure.Rms(data) > 0.03f, $"rms {SoundMeasure.Rms(data)}");
     }
 
     [Theory]
@@ -70,9 +71,9 @@ public class SoundBankTests : EngineTest
         var mid = SoundBank.Get(name);
         var heavy = SoundBank.Get(name + "#heavy");
         var light = SoundBank.Get(name + "#light");
-        Assert.NotEqual(mid.data, heavy.data);
-        Assert.NotEqual(mid.data, light.data);
-        float b = SoundMeasure.Brightness(mid.data), bh = SoundMeasure.Brightness(heavy.data), bl = SoundMeasure.Brightness(light.data);
+        Assert.NotEqual(mid.pcm, heavy.pcm);
+        Assert.NotEqual(mid.pcm, light.pcm);
+        float b = SoundMeasure.Brightness(mid.ToFloats()), bh = SoundMeasure.Brightness(heavy.ToFloats()), bl = SoundMeasure.Brightness(light.ToFloats());
         Assert.True(bh < b * 0.9f && b < bl * 0.9f, $"mean frequency heavy {bh:0} Hz, base {b:0} Hz, light {bl:0} Hz");
         if (!FighterSounds.Loops(name)) Assert.True(heavy.length > mid.length && mid.length > light.length);
     }
@@ -112,7 +113,7 @@ public class SoundBankTests : EngineTest
         // Made in any order on any thread, a clip has the same samples as one made alone.
         var alone = new ClipCache();
         foreach (var n in new[] { "sfx/hit_1", "sfx/ki_charge_loop#heavy", "sfx/transform#light" })
-            Assert.Equal(alone.Get(n).data, cache.Get(n).data);
+            Assert.Equal(alone.Get(n).pcm, cache.Get(n).pcm);
     }
 
     [Fact]
@@ -176,7 +177,7 @@ public class SoundBankTests : EngineTest
         var clip = SoundBank.Get("sfx/counter#light");
         var back = WavReader.Load(Path.Combine(dir, "sfx", "counter-light.wav"), "back");
         Assert.Equal(clip.samples, back.samples);
-        for (int i = 0; i < clip.data.Length; i++) Assert.InRange(MathF.Abs(clip.data[i] - back.data[i]), 0f, 1.01f / 32767f);
+        Assert.Equal(clip.pcm, back.pcm);
         Assert.Empty(Directory.GetFiles(dir, "*.tmp", SearchOption.AllDirectories));
     }
 

@@ -9,7 +9,7 @@ static class SoundMeasure
     public static float[] Channel(AudioClip c, int ch)
     {
         var r = new float[c.samples];
-        for (int i = 0; i < r.Length; i++) r[i] = c.data[i * c.channels + ch];
+        for (int i = 0; i < r.Length; i++) r[i] = c.Sample(i * c.channels + ch);
         return r;
     }
 

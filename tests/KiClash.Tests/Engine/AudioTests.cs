@@ -317,7 +317,7 @@ public class AudioTests : EngineTest
         var stereo = AudioClip.Create("s", new float[8001], 2, 8000);
         Assert.Equal(4000, stereo.samples);
         Assert.Equal(0.5f, stereo.length);
-        Assert.Equal(8000, stereo.data.Length);
+        Assert.Equal(8000, stereo.pcm.Length);
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[6], 3, 8000));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioClip.Create("x", new float[6], 1, 0));
     }

@@ -38,15 +38,16 @@ public class AudioMixTests : EngineTest
     {
         int window = c.frequency / 20 * c.channels, step = window / 2;
         float best = 0f;
+        var data = c.ToFloats();
         for (int at = 0; ; at += step)
         {
-            best = MathF.Max(best, SoundMeasure.Rms(c.data.AsSpan(at, Math.Min(window, c.data.Length - at))));
-            if (at + window >= c.data.Length) break;
+            best = MathF.Max(best, SoundMeasure.Rms(data.AsSpan(at, Math.Min(window, data.Length - at))));
+            if (at + window >= data.Length) break;
         }
         return 20f * MathF.Log10(best * volume + 1e-9f);
     }
 
-    static float AverageDb(AudioClip c, float volume) => 20f * MathF.Log10(SoundMeasure.Rms(c.data) * volume + 1e-9f);
+    static float AverageDb(AudioClip c, float volume) => 20f * MathF.Log10(SoundMeasure.Rms(c.ToFloats()) * volume + 1e-9f);
 
     [Fact]
     public void Music_sits_under_every_interface_sound_and_call_at_their_levels()

@@ -15,10 +15,13 @@ public static class Announcer
     /// <summary>The folder of the voice files.</summary>
     public static string voiceFolder => Path.Combine(Application.assetsPath, "audio", "voice");
 
+    /// <summary>The recorded words of a call ("voice/ko" → …/voice/ko.wav).</summary>
+    public static string VoiceFile(string name) => Path.Combine(voiceFolder, name.Substring("voice/".Length) + ".wav");
+
     public static float[] Make(string name, uint seed)
     {
         string word = name.Substring("voice/".Length);
-        var voice = WavReader.Load(Path.Combine(voiceFolder, word + ".wav"), name);
+        var voice = WavReader.Load(VoiceFile(name), name);
         float[] words = voice == null ? null : Mono(voice);
         float at; // where the words start over the stinger
         float[] bed;
@@ -40,9 +43,9 @@ public static class Announcer
 
     static float[] Mono(AudioClip c)
     {
-        if (c.channels == 1) return (float[])c.data.Clone();
+        if (c.channels == 1) return c.ToFloats();
         var r = new float[c.samples];
-        for (int i = 0; i < r.Length; i++) r[i] = 0.5f * (c.data[2 * i] + c.data[2 * i + 1]);
+        for (int i = 0; i < r.Length; i++) r[i] = 0.5f * (c.Sample(2 * i) + c.Sample(2 * i + 1));
         return r;
     }
 

@@ -52,13 +52,15 @@ public sealed class Song
     /// <summary>Renders the loop as a stereo clip.</summary>
     public AudioClip Render(string name, float peak = 0.89f, uint seed = 1)
     {
+        // A handful of loop-long buffers, made once and reused by every track and pass: a song is long, and
+        // buffers of its length left behind by each step would pile up until the next full collection.
         int len = loopSamples;
-        float[] left = new float[len], right = new float[len], send = new float[len];
+        float[] left = new float[len], right = new float[len], send = new float[len], dry = new float[len], gain = null, two = null;
         foreach (var t in _tracks)
         {
-            var dry = t.Render(len, Synth.Seed(seed, t.index));
-            foreach (var d in _ducks) if (d.target == t) ApplyDuck(dry, d.trigger, d.depth, d.recover);
-            if (t.effect != null) dry = SoundLoop.Cyclic(dry, t.effect);
+            t.Render(dry, Synth.Seed(seed, t.index));
+            foreach (var d in _ducks) if (d.target == t) ApplyDuck(dry, gain ??= new float[len], d.trigger, d.depth, d.recover);
+            if (t.effect != null) SoundLoop.CyclicInPlace(dry, t.effect, two ??= new float[len * 2]);
             float angle = (Math.Clamp(t.pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
             float gl = MathF.Cos(angle) * t.gain * 1.4142f, gr = MathF.Sin(angle) * t.gain * 1.4142f;
             for (int i = 0; i < len; i++)
@@ -68,41 +70,32 @@ public sealed class Song
                 send[i] += dry[i] * t.gain * t.reverb;
             }
         }
-        var (wl, wr) = SoundLoop.Cyclic(send, SoundFx.Copy(send), (l, r) =>
-        {
-            var rl = new Reverb(reverbRoom, reverbDamp);
-            var rr = new Reverb(reverbRoom, reverbDamp, 23);
-            for (int i = 0; i < l.Length; i++) { l[i] = rl.Process(l[i]); r[i] = rr.Process(r[i]); }
-        });
-        SoundFx.Add(left, wl);
-        SoundFx.Add(right, wr);
+        // The reverb over two turns of the send, its second turn added to the mix.
+        var rl = new Reverb(reverbRoom, reverbDamp);
+        var rr = new Reverb(reverbRoom, reverbDamp, 23);
+        for (int turn = 0; turn < 2; turn++)
+            for (int i = 0; i < len; i++)
+            {
+                float wl = rl.Process(send[i]), wr = rr.Process(send[i]);
+                if (turn == 1) { left[i] += wl; right[i] += wr; }
+            }
 
         // Master: level, glue compression over two turns, a soft ceiling.
         float p = Math.Max(SoundFx.Peak(left), SoundFx.Peak(right));
         if (p > 0f) { SoundFx.Gain(left, 1f / p); SoundFx.Gain(right, 1f / p); }
-        var (ml, mr) = SoundLoop.Cyclic(left, right, (l, r) => SoundFx.Compress(l, r, compressDb, 3f, 0.004f, 0.15f));
-        SoundFx.SoftClip(ml, 1.3f);
-        SoundFx.SoftClip(mr, 1.3f);
-        return Synth.ToClip(name, PreRoll(ml), PreRoll(mr), peak);
+        SoundFx.CompressLoop(left, right, compressDb, 3f, 0.004f, 0.15f);
+        SoundFx.SoftClip(left, 1.3f);
+        SoundFx.SoftClip(right, 1.3f);
+        return Synth.ToClip(name, left, right, peak, len - Math.Min(PreRollSamples, len / 4));
     }
 
-    /// <summary>Turns the loop so it starts a few milliseconds before the first downbeat: the loop point then sits
-    /// in the calm just before the hit instead of on its attack.</summary>
-    static float[] PreRoll(float[] loop)
-    {
-        int n = loop.Length, pre = Math.Min(PreRollSamples, n / 4);
-        var r = new float[n];
-        for (int i = 0; i < n; i++) r[i] = loop[(i - pre + n) % n];
-        return r;
-    }
-
-    /// <summary>How far before the downbeat a rendered loop starts.</summary>
+    /// <summary>How far before the downbeat a rendered loop starts: the loop point then sits in the calm just before
+    /// the hit instead of on its attack.</summary>
     public const int PreRollSamples = 256;
 
-    void ApplyDuck(float[] dry, SongTrack trigger, float depth, float recover)
+    void ApplyDuck(float[] dry, float[] gain, SongTrack trigger, float depth, float recover)
     {
         int len = dry.Length, rec = Math.Max(1, Synth.Samples(recover));
-        var gain = new float[len];
         Array.Fill(gain, 1f);
         foreach (var note in trigger.notes)
         {
@@ -200,10 +193,20 @@ public sealed class SongTrack
         return (12 * (octave + 1) + semi, vel);
     }
 
-    /// <summary>This track's notes on a silent loop, each note's tail folded over the loop's start.</summary>
+    /// <summary>This track's notes on a new silent loop of so many samples.</summary>
     internal float[] Render(int len, uint seed)
     {
         var dry = new float[len];
+        Render(dry, seed);
+        return dry;
+    }
+
+    /// <summary>This track's notes on a silent loop (the buffer is cleared first), each note's tail folded over
+    /// the loop's start.</summary>
+    internal void Render(float[] dry, uint seed)
+    {
+        int len = dry.Length;
+        Array.Clear(dry);
         var cache = new Dictionary<(float, int, float), float[]>();
         foreach (var note in notes)
         {
@@ -218,6 +221,5 @@ public sealed class SongTrack
             if (note.step % 2 == 1) at += (int)(_song.swing * _song.stepSeconds * Synth.Rate);
             for (int i = 0; i < sound.Length; i++) dry[(at + i) % len] += sound[i];
         }
-        return dry;
     }
 }

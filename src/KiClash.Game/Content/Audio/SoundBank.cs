@@ -20,6 +20,22 @@ public static class SoundBank
     /// <summary>A music loop by track name: "MAIN", "ARCADE", "VERUS", "PREPARE", "BATTLE".</summary>
     public static AudioClip Music(string name) => silent ? Silence(SoundCatalog.MusicPrefix + name) : _cache.Music(name);
 
+    /// <summary>The folder where made clips are kept between runs (in the data folder); null keeps none. Set before
+    /// the warm-up starts: a clip already made is not stored afterwards.</summary>
+    public static string cacheFolder
+    {
+        get => _cache.store?.folder;
+        set
+        {
+            var store = string.IsNullOrEmpty(value) ? null : new ClipStore(value);
+            store?.SweepLeftovers(TimeSpan.FromMinutes(10));
+            _cache.store = store;
+        }
+    }
+
+    /// <summary>The sub-folder of the data folder the game keeps its made sounds in.</summary>
+    public const string CacheFolderName = "sound-cache";
+
     /// <summary>Set where nothing will ever be heard (the fight simulator): every clip is then a short silence
     /// under its name, and nothing is synthesised.</summary>
     public static bool silent { get => GameContext.current.silent; set => GameContext.current.silent = value; }
@@ -27,7 +43,7 @@ public static class SoundBank
     static readonly System.Collections.Concurrent.ConcurrentDictionary<string, AudioClip> _silences = new(StringComparer.Ordinal);
 
     static AudioClip Silence(string name)
-        => name == null ? null : _silences.GetOrAdd(name, static n => AudioClip.Create(n, new float[Synth.Samples(0.1f)], 1, Synth.Rate));
+        => name == null ? null : _silences.GetOrAdd(name, static n => AudioClip.FromPcm16(n, new short[Synth.Samples(0.1f)], 1, Synth.Rate));
 
     /// <summary>Every name <see cref="Get"/> knows, in the order warm-up makes them.</summary>
     public static IReadOnlyList<string> Names => _cache.names;
@@ -67,20 +83,28 @@ internal sealed class ClipCache
     readonly string[] _names;
     Task _warm;
 
-    /// <summary>Told each name as its clip is made, on the thread that made it.</summary>
+    /// <summary>Told each name as its clip is synthesised (not when a stored copy is read), on the thread that makes it.</summary>
     internal Action<string> onMade;
 
-    public ClipCache()
+    /// <summary>Keeps made clips on disk and reads them back on later starts; null: every clip is made.</summary>
+    internal volatile ClipStore store;
+
+    readonly Dictionary<string, SoundRecipe> _recipes = new(StringComparer.Ordinal);
+
+    public ClipCache() : this(SoundCatalog.All()) { }
+
+    internal ClipCache(IEnumerable<SoundRecipe> recipes)
     {
         var names = new List<string>();
-        foreach (var (name, make) in SoundCatalog.All())
+        foreach (var recipe in recipes)
         {
-            var n = name;
-            var m = make;
-            _clips[n] = new Lazy<AudioClip>(() => Make(n, m), LazyThreadSafetyMode.ExecutionAndPublication);
-            names.Add(n);
+            var r = recipe;
+            _recipes[r.name] = r;
+            _clips[r.name] = new Lazy<AudioClip>(() => Make(r), LazyThreadSafetyMode.ExecutionAndPublication);
+            names.Add(r.name);
         }
-        foreach (var track in SoundCatalog.MusicTracks) _music[track] = SoundCatalog.MusicPrefix + track;
+        foreach (var track in SoundCatalog.MusicTracks)
+            if (_clips.ContainsKey(SoundCatalog.MusicPrefix + track)) _music[track] = SoundCatalog.MusicPrefix + track;
         _names = names.ToArray();
     }
 
@@ -111,20 +135,61 @@ internal sealed class ClipCache
 
     public bool IsMade(string name) => name != null && _clips.TryGetValue(name, out var lazy) && lazy.IsValueCreated;
 
-    AudioClip Make(string name, Func<string, AudioClip> make)
+    AudioClip Make(SoundRecipe recipe)
     {
+        string name = recipe.name;
+        var disk = store;
+        ulong key = disk == null ? 0 : KeyOf(recipe);
+        var stored = disk?.Load(name, key);
+        if (stored != null) return stored;
         onMade?.Invoke(name);
         try
         {
-            var clip = make(name);
-            if (clip != null) return clip;
+            var clip = recipe.make(name);
+            Tidy();
+            if (clip != null)
+            {
+                return disk == null ? clip : disk.Save(clip, key);
+            }
             Log.Error($"The sound '{name}' came out empty.");
         }
         catch (Exception e)
         {
             Log.Error($"Making the sound '{name}' failed: {e}");
         }
-        return AudioClip.Create(name, new float[Synth.Samples(0.05f)], 1, Synth.Rate);
+        return AudioClip.FromPcm16(name, new short[Synth.Samples(0.05f)], 1, Synth.Rate);
+    }
+
+    /// <summary>Bytes allocated when synthesis last had the heap collected.</summary>
+    long _tidiedAt;
+
+    /// <summary>Making a sound leaves large work buffers behind, and the runtime collects large ones only in a
+    /// full collection, which may not come for a long while: the process would keep their memory. So once the
+    /// synthesis has thrown away a good amount, the heap is collected and compacted (on the making thread; this
+    /// happens only on a run that makes its sounds, not one that reads them back).</summary>
+    void Tidy()
+    {
+        long now = GC.GetTotalAllocatedBytes(false), last = Interlocked.Read(ref _tidiedAt);
+        if (now - last < TidyEvery || Interlocked.CompareExchange(ref _tidiedAt, now, last) != last) return;
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    const long TidyEvery = 8L << 20;
+
+    /// <summary>What a stored copy of a clip must have been made from: this build of the game and engine, the
+    /// sample rate, the recipe's name and version, and the contents of the files it reads.</summary>
+    internal static ulong KeyOf(SoundRecipe recipe)
+    {
+        var parts = new List<string>
+        {
+            typeof(ClipCache).Assembly.ManifestModule.ModuleVersionId.ToString(),
+            typeof(AudioClip).Assembly.ManifestModule.ModuleVersionId.ToString(),
+            Synth.Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), recipe.name, recipe.version,
+        };
+        if (recipe.inputs != null)
+            foreach (var file in recipe.inputs) parts.Add(ClipStore.FileStamp(file));
+        return ClipStore.Key(parts.ToArray());
     }
 
     /// <summary>Makes one clip on a background thread, unless it is made or being made.</summary>

@@ -2,26 +2,36 @@ using KiClash.Engine;
 
 namespace KiClash.Content;
 
+/// <summary>One named sound: how it is made, the version of that recipe, and the files it reads (their contents
+/// are part of the key a stored copy is kept under).</summary>
+internal sealed record SoundRecipe(string name, string version, Func<string, AudioClip> make, string[] inputs = null);
+
 /// <summary>Every named sound and how it is made, in the order warm-up makes them: what the first menu needs
 /// (interface sounds, the main theme), then the fighters' sounds, the announcer and the other music.</summary>
 internal static class SoundCatalog
 {
+    // Versions of the recipes: raise one whenever what it makes changes, so stored copies are made again. (A new
+    // build of the game makes them again anyway; the versions keep that true for a build made from the same
+    // sources with other settings.)
+    const string UiVersion = "ui.1", FighterVersion = "fighter.1", VoiceVersion = "voice.1", MusicVersion = "music.1";
+
     public const string MusicPrefix = "music/";
     public static readonly string[] Variants = { "heavy", "light" };
     public static readonly string[] MusicTracks = { "MAIN", "ARCADE", "VERUS", "PREPARE", "BATTLE" };
 
-    public static IEnumerable<(string name, Func<string, AudioClip> make)> All()
+    public static IEnumerable<SoundRecipe> All()
     {
-        foreach (var name in UiSounds.Names) yield return (name, n => OneShot(n, UiSounds.Make(n, Synth.Seed(n)), UiSounds.Peak(n)));
-        yield return (MusicPrefix + MusicTracks[0], Music);
+        foreach (var name in UiSounds.Names) yield return new(name, UiVersion, n => OneShot(n, UiSounds.Make(n, Synth.Seed(n)), UiSounds.Peak(n)));
+        yield return new(MusicPrefix + MusicTracks[0], MusicVersion, Music);
         foreach (var name in FighterSounds.Names)
         {
-            yield return (name, Fighter);
-            foreach (var v in Variants) yield return (name + "#" + v, Fighter);
+            yield return new(name, FighterVersion, Fighter);
+            foreach (var v in Variants) yield return new(name + "#" + v, FighterVersion, Fighter);
         }
-        foreach (var name in FighterSounds.Extras) yield return (name, Fighter);
-        foreach (var name in Announcer.Names) yield return (name, n => OneShot(n, Announcer.Make(n, Synth.Seed(n)), 0.95f));
-        for (int i = 1; i < MusicTracks.Length; i++) yield return (MusicPrefix + MusicTracks[i], Music);
+        foreach (var name in FighterSounds.Extras) yield return new(name, FighterVersion, Fighter);
+        foreach (var name in Announcer.Names)
+            yield return new(name, VoiceVersion, n => OneShot(n, Announcer.Make(n, Synth.Seed(n)), 0.95f), new[] { Announcer.VoiceFile(name) });
+        for (int i = 1; i < MusicTracks.Length; i++) yield return new(MusicPrefix + MusicTracks[i], MusicVersion, Music);
     }
 
     public static bool IsLoop(string name)

@@ -50,18 +50,21 @@ public static class Synth
         return AudioClip.Create(name, mono, 1, Rate);
     }
 
-    /// <summary>Scales both channels together to the peak and makes an interleaved stereo clip.</summary>
-    public static AudioClip ToClip(string name, float[] left, float[] right, float peak = 0.9f)
+    /// <summary>Scales both channels together to the peak and makes an interleaved stereo clip, its first frame
+    /// taken from <paramref name="start"/> of the buffers (a loop may be turned this way; earlier samples follow
+    /// at the end).</summary>
+    public static AudioClip ToClip(string name, float[] left, float[] right, float peak = 0.9f, int start = 0)
     {
         int n = Math.Min(left.Length, right.Length);
         float p = Math.Max(SoundFx.Peak(left), SoundFx.Peak(right));
         float g = p > 1e-9f ? peak / p : 0f;
-        var data = new float[n * 2];
-        for (int i = 0; i < n; i++)
+        var pcm = new short[n * 2];
+        start = n == 0 ? 0 : ((start % n) + n) % n;
+        for (int i = 0, j = start; i < n; i++, j = j + 1 == n ? 0 : j + 1)
         {
-            data[2 * i] = left[i] * g;
-            data[2 * i + 1] = right[i] * g;
+            pcm[2 * i] = AudioClip.ToPcm16(left[j] * g);
+            pcm[2 * i + 1] = AudioClip.ToPcm16(right[j] * g);
         }
-        return AudioClip.Create(name, data, 2, Rate);
+        return AudioClip.FromPcm16(name, pcm, 2, Rate);
     }
 }
