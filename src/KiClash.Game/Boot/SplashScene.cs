@@ -239,11 +239,19 @@ public sealed class splPageControl : Behaviour
         if (SceneManager.IsRegistered(SceneIndex.BootScene)) SceneManager.LoadScene(SceneIndex.BootScene);
     }
 
+    // The run-long parameter object forwards these too; the splash steps in only when there is none, so the
+    // bridge hears each pause once.
+    static bool ParameterForwards => GameParameter.instance != null && GameParameter.instance.isAlive;
+
     protected override void OnApplicationPause(bool paused)
     {
+        if (ParameterForwards) return;
         if (paused) sdkControl?.OnPause();
         else sdkControl?.OnResume();
     }
 
-    protected override void OnApplicationQuit() => sdkControl?.OnPause();
+    protected override void OnApplicationQuit()
+    {
+        if (!ParameterForwards) sdkControl?.OnPause();
+    }
 }
