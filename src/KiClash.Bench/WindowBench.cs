@@ -105,7 +105,7 @@ public static class WindowBench
         string game = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "KiClash.Desktop", "bin", "Release", "net10.0", "kiclash");
         string data = Path.Combine(Path.GetTempPath(), "kiclash-bench-first");
         var bare = new List<double>(); var title = new List<double>(); var battle = new List<double>();
-        var bareMem = new List<double>(); var fightMem = new List<double>();
+        var bareMem = new List<double>(); var fightMem = new List<double>(); var menu = new List<double>();
         for (int i = 0; i < 3; i++)
         {
             var b = Child(self, "bare-window");
@@ -114,12 +114,22 @@ public static class WindowBench
             Add(title, Child(game, "--frames", "1", "--data-dir", data), @"First frame presented ([0-9.]+) s");
             Add(battle, Child(game, "--battle", "--frames", "1", "--data-dir", data), @"First frame presented ([0-9.]+) s");
             Add(fightMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", data), @"Peak memory ([0-9.]+) MB");
+            // A new player's start in real time, on a fresh data folder each time: splash, boot, the main scene.
+            var fresh = Path.Combine(Path.GetTempPath(), "kiclash-bench-menu-" + Guid.NewGuid().ToString("N"));
+            Add(menu, Child(game, 30, "--quit-at-menu", "--data-dir", fresh), @"Menu accepting input ([0-9.]+) s");
+            try { Directory.Delete(fresh, true); } catch (IOException) { }
         }
         if (bare.Count == 0 || title.Count == 0 || battle.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
         double bareS = Median(bare), battleS = Median(battle);
         Console.WriteLine($"first_frame.bare_raylib: {bareS:0.000} s");
         Console.WriteLine($"first_frame.game: {Median(title):0.000} s");
         Console.WriteLine($"first_frame.battle: {battleS:0.000} s ({battleS / bareS:0.00} x the bare window)");
+        // What the start may cost beyond the bare window: the boot's half second, the loading cover's fade in and
+        // fade out, and twice the bare window's first frame (no opening advert shows on the desktop's bridge).
+        double allowance = 0.5 + SceneLoadCover.FadeTime * 2 + 2 * bareS;
+        if (menu.Count > 0)
+            Console.WriteLine($"start_to_menu.game: {Median(menu):0.000} s (at most {allowance:0.000} s: 0.5 s boot wait, two 0.3 s cover fades, twice the bare window)");
+        else Console.WriteLine("start_to_menu.game: not reached (no title menu view registered?)");
         if (bareMem.Count > 0 && fightMem.Count > 0)
         {
             double bm = Median(bareMem), fm = Median(fightMem);
@@ -142,14 +152,18 @@ public static class WindowBench
         return s[s.Count / 2];
     }
 
-    static string Child(string exe, params string[] args)
+    static string Child(string exe, params string[] args) => Child(exe, 0, args);
+
+    /// <summary>Runs a child to its end (or kills it after <paramref name="seconds"/>, when not 0) and returns its output.</summary>
+    static string Child(string exe, int seconds, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        string o = p.StandardOutput.ReadToEnd();
+        var o = p.StandardOutput.ReadToEndAsync();
+        if (seconds > 0 ? !p.WaitForExit(seconds * 1000) : !p.WaitForExit(int.MaxValue)) p.Kill(true);
         p.WaitForExit();
-        return o + err.Result;
+        return o.Result + err.Result;
     }
 }

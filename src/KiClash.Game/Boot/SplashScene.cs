@@ -94,6 +94,25 @@ public static class SplashScene
         BuildNetworkPopup(ctrl);
     }
 
+    /// <summary>The splash with its pop-up up at once, for looking at it: a bridge that never answers.</summary>
+    public static void Preview()
+    {
+        splPageControl.createBridge = () => new SilentBridge();
+        Register();
+        SceneManager.LoadScene(SceneIndex.SplashScene);
+        EngineLoop.RunOnMainThread(() => EngineLoop.RunOnMainThread(() => SceneManager.FindObjectOfType<splPageControl>()?.ShowNetworkPopup()));
+    }
+
+    sealed class SilentBridge : ISplashBridge
+    {
+        public void Init(Action<int, string> finished) { }
+        public void LoadAdvert(string placement, Action loaded, Action<string> error) { }
+        public void ShowAdvert(string placement) { }
+        public void FetchMoreApps() { }
+        public void OnPause() { }
+        public void OnResume() { }
+    }
+
     /// <summary>The pop-up of a network that does not answer: a panel over the dimmed title with one button
     /// that goes on without it. Built hidden.</summary>
     static void BuildNetworkPopup(splPageControl ctrl)
@@ -218,7 +237,13 @@ public sealed class splPageControl : Behaviour
     IEnumerator Watchdog()
     {
         yield return new WaitForSecondsRealtime(NETWORK_WAIT);
-        if (_left || popupNetwork == null) yield break;
+        ShowNetworkPopup();
+    }
+
+    /// <summary>Puts up the pop-up with its button in focus (unless the splash is already on its way).</summary>
+    public void ShowNetworkPopup()
+    {
+        if (_left || popupNetwork == null) return;
         popupNetwork.SetActive(true);
         if (btnStartGame != null) UiNav.FocusDefault(btnStartGame, true);
     }

@@ -11,7 +11,8 @@ public class WindowTests : IDisposable
     public void Title_card_screenshot_shows_the_backdrop_and_the_title()
     {
         var shot = Path.Combine(_dir, "title.png");
-        var (code, output) = GameProcess.Run(true, "--frames", "90", "--screenshot", shot, "--data-dir", _dir);
+        // Offline the splash waits for the network, so the title card stays on screen.
+        var (code, output) = GameProcess.Run(true, "--offline", "--frames", "90", "--screenshot", shot, "--data-dir", _dir);
         Assert.True(code == 0, output);
         // The console shows the game's own lines only: nothing from the sound library when there is no card.
         Assert.DoesNotContain("ALSA lib", output);
@@ -35,6 +36,38 @@ public class WindowTests : IDisposable
         for (int i = 0; i < png.rgba.Length; i += 4 * 97) seen.Add(png.rgba[i] << 16 | png.rgba[i + 1] << 8 | png.rgba[i + 2]);
         Assert.True(seen.Count > 200, $"distinct colours: {seen.Count}");
         Assert.False(File.Exists(Path.Combine(_dir, ".title.tmp.png")));
+    }
+
+    [WindowFact]
+    public void A_start_on_a_fresh_data_folder_passes_splash_and_boot_and_the_main_scene_takes_input()
+    {
+        Assert.False(Directory.Exists(_dir));
+        var (code, output) = GameProcess.Run(true, "--open", "HelpView", "--quit-at-menu", "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        int tables = output.IndexOf("Data tables loaded"), store = output.IndexOf("Save store loaded and written");
+        int ready = output.IndexOf("Menu accepting input");
+        Assert.True(tables >= 0 && store > tables && ready > store, output);
+        Assert.Matches(@"Menu accepting input [0-9.]+ s after start \(HelpView\)", output);
+        Assert.True(File.Exists(Path.Combine(_dir, "log.txt")));
+    }
+
+    [WindowFact]
+    public void Offline_the_splash_offers_its_start_button_after_seven_seconds()
+    {
+        var shot = Path.Combine(_dir, "popup.png");
+        // The splash runs at 50 frames a second: 7.4 s.
+        var (code, output) = GameProcess.Run(true, "--offline", "--frames", "370", "--screenshot", shot, "--data-dir", _dir);
+        Assert.True(code == 0, output);
+        var png = Png.Read(shot);
+        // The orange START GAME button sits below the middle of the screen.
+        int orange = 0;
+        for (int x = 500; x < 780; x += 2)
+            for (int y = 480; y < 550; y += 2)
+            {
+                var (r, g, b, _) = png[x, y];
+                if (r > 200 && g > 90 && g < 190 && b < 90) orange++;
+            }
+        Assert.True(orange > 1000, $"button pixels: {orange}");
     }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
