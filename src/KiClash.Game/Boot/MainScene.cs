@@ -15,7 +15,11 @@ public static class MainScene
     /// process started.</summary>
     public static Action<double> firstReady { get => GameContext.current.menuReady; set => GameContext.current.menuReady = value; }
 
-    public static void Register() => SceneManager.Register(SceneIndex.MainScene, "Main", Build);
+    /// <summary>The scene builds in a frame (its views come from the pool when asked for): its load is one step
+    /// behind the cover, not the engine's default few.</summary>
+    public static void Register() => SceneManager.Register(SceneIndex.MainScene, "Main", Build, OneStep);
+
+    static IEnumerable<float> OneStep() { yield return 0.5f; }
 
     public static void Build(Scene scene)
     {
