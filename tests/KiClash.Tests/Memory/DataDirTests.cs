@@ -32,7 +32,7 @@ public class DataDirTests : EngineTest
     {
         for (int run = 0; run < 2; run++)
         {
-            var (code, output) = GameProcess.Run(false, "--headless", "--frames", "200", "--data-dir", dataDir, "--device-id", Device);
+            var (code, output) = GameProcess.Run(false, "--headless", "--open", "HelpView", "--frames", "200", "--data-dir", dataDir, "--device-id", Device);
             Assert.True(code == 0, output);
             Assert.DoesNotContain("[Error]", output);
         }
