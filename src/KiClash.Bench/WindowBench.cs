@@ -16,12 +16,14 @@ public static class WindowBench
     const int ClashScene = 90;
     /// <summary>Scene number of the bench's endless match (registered here, not a game scene).</summary>
     const int BattleScene = 91;
+    /// <summary>Scene number of the title card on its own (the splash moves on once its bridge answers).</summary>
+    const int TitleScene = 92;
 
     public static int Run(string scene)
     {
         int index = scene switch
         {
-            "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene,
+            "title" => TitleScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene,
             "battle" => BattleScene, _ => -1,
         };
         if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice, clash, battle)"); return 2; }
@@ -44,6 +46,7 @@ public static class WindowBench
             KiClash.GameApp.Start();
             if (index == ClashScene) SceneManager.Register(ClashScene, "Clash", _ => KiClash.Practice.ClashShowcase.Build());
             else if (index == BattleScene) SceneManager.Register(BattleScene, "Battle", _ => Quick.BuildBattle());
+            else if (index == TitleScene) SceneManager.Register(TitleScene, "Title", KiClash.Content.TitleCard.Build);
             else return;
             SceneManager.LoadScene(index);
         };
