@@ -84,6 +84,9 @@ public class DesktopFlagTests : IDisposable
     [InlineData("--frames")]
     [InlineData("--screenshot", "x.png")]
     [InlineData("--headless", "--frames", "2", "--screenshot", "x.png")]
+    [InlineData("--open", "Nowhere")]
+    [InlineData("--open", "PauseView")]
+    [InlineData("--open", "HelpView", "--battle")]
     public void Bad_flags_print_one_line_and_exit_2(params string[] args)
     {
         var (code, output) = GameProcess.Run(false, args);
@@ -97,7 +100,7 @@ public class DesktopFlagTests : IDisposable
     {
         var (code, output) = GameProcess.Run(false, "--help");
         Assert.Equal(0, code);
-        foreach (var f in new[] { "--data-dir", "--device-id", "--seed", "--headless", "--frames", "--screenshot" })
+        foreach (var f in new[] { "--data-dir", "--device-id", "--seed", "--headless", "--frames", "--screenshot", "--open" })
             Assert.Contains(f, output);
     }
 
