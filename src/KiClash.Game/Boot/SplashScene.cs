@@ -22,6 +22,8 @@ public interface ISplashBridge
     void FetchMoreApps();
     void OnPause();
     void OnResume();
+    /// <summary>True when the bridge's owner has already logged its start.</summary>
+    bool startLogged => false;
 }
 
 /// <summary>The game's advertising bridge as the splash sees it. The platform's start has already started the
@@ -51,6 +53,7 @@ public sealed class TarnSplashBridge : ISplashBridge
     }
 
     public void ShowAdvert(string placement) => _ad?.showAds(placement);
+    public bool startLogged => true;
     // The platform's start has fetched the list with its answer.
     public void FetchMoreApps() { }
     // The platform's start forwards these already.
@@ -210,7 +213,7 @@ public sealed class splPageControl : Behaviour
 
     void OnFinish(int code, string text)
     {
-        Log.Info("Finish init sdk " + code + "  " + text);
+        if (!sdkControl.startLogged) Log.Info("Finish init sdk " + code + "  " + text);
         StopCoroutine(Watchdog1);
         interAdControl = sdkControl;
         StartCoroutine(Watchdog(), Watchdog2);
