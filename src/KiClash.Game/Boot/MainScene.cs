@@ -27,8 +27,6 @@ public static class MainScene
         _ = GlobalGUI.I;
         _ = DialogManager.I;
         _ = ViewManager.I;
-        // TEMPORARY, until the title menu does it in its set-up: the first menu visit of the day, which writes the profile.
-        if (DataManager.IsInstanceValid && DataManager.I.saveData != null) DataManager.I.CheckResetNewDay();
         if (!MenuReadyWatch.told) new GameObject("MenuReadyWatch").AddComponent<MenuReadyWatch>();
     }
 }

@@ -39,16 +39,21 @@ public class WindowTests : IDisposable
     }
 
     [WindowFact]
-    public void A_start_on_a_fresh_data_folder_passes_splash_and_boot_and_the_main_scene_takes_input()
+    public void A_start_on_a_fresh_data_folder_passes_splash_and_boot_and_the_title_menu_takes_input()
     {
         Assert.False(Directory.Exists(_dir));
-        var (code, output) = GameProcess.Run(true, "--open", "HelpView", "--quit-at-menu", "--data-dir", _dir);
+        var (code, output) = GameProcess.Run(true, "--quit-at-menu", "--data-dir", _dir);
         Assert.True(code == 0, output);
         int tables = output.IndexOf("Data tables loaded"), store = output.IndexOf("Save store loaded and written");
         int ready = output.IndexOf("Menu accepting input");
         Assert.True(tables >= 0 && store > tables && ready > store, output);
-        Assert.Matches(@"Menu accepting input [0-9.]+ s after start \(HelpView\)", output);
+        Assert.Matches(@"Menu accepting input [0-9.]+ s after start \(MenuView\)", output);
         Assert.True(File.Exists(Path.Combine(_dir, "log.txt")));
+
+        // --open goes past the splash to the view asked for.
+        var (code2, output2) = GameProcess.Run(true, "--open", "HelpView", "--quit-at-menu", "--data-dir", _dir);
+        Assert.True(code2 == 0, output2);
+        Assert.Matches(@"Menu accepting input [0-9.]+ s after start \(HelpView\)", output2);
     }
 
     [WindowFact]
