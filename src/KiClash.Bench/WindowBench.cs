@@ -128,11 +128,15 @@ public static class WindowBench
         Console.WriteLine($"first_frame.game: {Median(title):0.000} s");
         Console.WriteLine($"first_frame.battle: {battleS:0.000} s ({battleS / bareS:0.00} x the bare window)");
         // What the start may cost beyond the bare window: the boot's half second, the loading cover's fade in and
-        // fade out, and twice the bare window's first frame (no opening advert shows on the desktop's bridge).
-        double allowance = 0.5 + SceneLoadCover.FadeTime * 2 + 2 * bareS;
+        // fade out, the opening advert's house card, and twice the bare window's first frame. (The desktop's
+        // advert service also takes its own time to start and to load the advert, before the card.)
+        var ads = KiClash.AdSettings.current;
+        double allowance = 0.5 + SceneLoadCover.FadeTime * 2 + ads.houseCardSeconds + 2 * bareS;
         if (menu.Count > 0)
-            Console.WriteLine($"start_to_menu.game: {Median(menu):0.000} s (at most {allowance:0.000} s: 0.5 s boot wait, two 0.3 s cover fades, twice the bare window)");
-        else Console.WriteLine("start_to_menu.game: not reached (no title menu view registered?)");
+            Console.WriteLine($"start_to_menu.game: {Median(menu):0.000} s (at most {allowance:0.000} s: 0.5 s boot wait, two 0.3 s cover " +
+                $"fades, the {ads.houseCardSeconds:0.#} s house card, twice the bare window; the advert service's start and load " +
+                $"take {ads.initSeconds + ads.loadSeconds:0.0} s of it)");
+        else Console.WriteLine("start_to_menu.game: not reached");
         if (bareMem.Count > 0 && fightMem.Count > 0)
         {
             double bm = Median(bareMem), fm = Median(fightMem);
