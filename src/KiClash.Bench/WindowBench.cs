@@ -16,12 +16,14 @@ public static class WindowBench
     const int ClashScene = 90;
     /// <summary>Scene number of the bench's endless match (registered here, not a game scene).</summary>
     const int BattleScene = 91;
+    /// <summary>Scene number of the title card on its own (the splash moves on once its bridge answers).</summary>
+    const int TitleScene = 92;
 
     public static int Run(string scene)
     {
         int index = scene switch
         {
-            "title" => KiClash.GameApp.TitleCardScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene,
+            "title" => TitleScene, "practice" => KiClash.GameApp.PracticeScene, "clash" => ClashScene,
             "battle" => BattleScene, _ => -1,
         };
         if (index < 0) { Console.Error.WriteLine($"unknown scene '{scene}' (known: title, practice, clash, battle)"); return 2; }
@@ -44,6 +46,7 @@ public static class WindowBench
             KiClash.GameApp.Start();
             if (index == ClashScene) SceneManager.Register(ClashScene, "Clash", _ => KiClash.Practice.ClashShowcase.Build());
             else if (index == BattleScene) SceneManager.Register(BattleScene, "Battle", _ => Quick.BuildBattle());
+            else if (index == TitleScene) SceneManager.Register(TitleScene, "Title", KiClash.Content.TitleCard.Build);
             else return;
             SceneManager.LoadScene(index);
         };
@@ -106,7 +109,7 @@ public static class WindowBench
         string game = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "KiClash.Desktop", "bin", "Release", "net10.0", "kiclash");
         string data = Path.Combine(Path.GetTempPath(), "kiclash-bench-first");
         var bare = new List<double>(); var title = new List<double>(); var battle = new List<double>();
-        var bareMem = new List<double>(); var fightMem = new List<double>(); var warmMem = new List<double>();
+        var bareMem = new List<double>(); var fightMem = new List<double>(); var warmMem = new List<double>(); var menu = new List<double>();
         for (int i = 0; i < 3; i++)
         {
             var b = Child(self, "bare-window");
@@ -118,6 +121,10 @@ public static class WindowBench
             if (Directory.Exists(fresh)) Directory.Delete(fresh, true);
             Add(fightMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", fresh), @"Peak memory ([0-9.]+) MB");
             Add(warmMem, Child(game, "--battle", "--autopilot", "--frames", "2400", "--data-dir", fresh), @"Peak memory ([0-9.]+) MB");
+            // A new player's start in real time, on a fresh data folder each time: splash, boot, the main scene.
+            var freshMenu = Path.Combine(Path.GetTempPath(), "kiclash-bench-menu-" + Guid.NewGuid().ToString("N"));
+            Add(menu, Child(game, 30, "--quit-at-menu", "--data-dir", freshMenu), @"Menu accepting input ([0-9.]+) s");
+            try { Directory.Delete(freshMenu, true); } catch (IOException) { }
             try { Directory.Delete(fresh, true); } catch (IOException) { }
         }
         if (bare.Count == 0 || title.Count == 0 || battle.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
@@ -125,6 +132,16 @@ public static class WindowBench
         Console.WriteLine($"first_frame.bare_raylib: {bareS:0.000} s");
         Console.WriteLine($"first_frame.game: {Median(title):0.000} s");
         Console.WriteLine($"first_frame.battle: {battleS:0.000} s ({battleS / bareS:0.00} x the bare window)");
+        // What the start may cost beyond the bare window: the boot's half second, the loading cover's fade in and
+        // fade out, the opening advert's house card, and twice the bare window's first frame. (The desktop's
+        // advert service also takes its own time to start and to load the advert, before the card.)
+        var ads = KiClash.AdSettings.current;
+        double allowance = 0.5 + SceneLoadCover.FadeTime * 2 + ads.houseCardSeconds + 2 * bareS;
+        if (menu.Count > 0)
+            Console.WriteLine($"start_to_menu.game: {Median(menu):0.000} s (at most {allowance:0.000} s: 0.5 s boot wait, two 0.3 s cover " +
+                $"fades, the {ads.houseCardSeconds:0.#} s house card, twice the bare window; the advert service's start and load " +
+                $"take {ads.initSeconds + ads.loadSeconds:0.0} s of it)");
+        else Console.WriteLine("start_to_menu.game: not reached");
         if (bareMem.Count > 0 && fightMem.Count > 0)
         {
             double bm = Median(bareMem), fm = Median(fightMem);
@@ -152,14 +169,18 @@ public static class WindowBench
         return s[s.Count / 2];
     }
 
-    static string Child(string exe, params string[] args)
+    static string Child(string exe, params string[] args) => Child(exe, 0, args);
+
+    /// <summary>Runs a child to its end (or kills it after <paramref name="seconds"/>, when not 0) and returns its output.</summary>
+    static string Child(string exe, int seconds, params string[] args)
     {
         var psi = new ProcessStartInfo(exe) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) psi.ArgumentList.Add(a);
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
-        string o = p.StandardOutput.ReadToEnd();
+        var o = p.StandardOutput.ReadToEndAsync();
+        if (seconds > 0 ? !p.WaitForExit(seconds * 1000) : !p.WaitForExit(int.MaxValue)) p.Kill(true);
         p.WaitForExit();
-        return o + err.Result;
+        return o.Result + err.Result;
     }
 }

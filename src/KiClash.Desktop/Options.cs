@@ -135,12 +135,16 @@ public sealed class Options
     public string uiPreview;
     /// <summary>The save store's crash-safety drill (for its test).</summary>
     public bool saveDrill;
+    /// <summary>Starts at the main scene with this view in front.</summary>
+    public string open;
+    /// <summary>Quits once the menu first accepts input (the bench's start-up measure).</summary>
+    public bool quitAtMenu;
 
     /// <summary>True when the run opens no window (and so needs no display).</summary>
     public bool windowless;
 
     // The flags that start something other than the title: at most one of them.
-    const string Starts = "--battle --practice --showcase --gallery --ui-preview --save-drill";
+    const string Starts = "--battle --practice --showcase --gallery --ui-preview --save-drill --open";
 
     static string[] Others(string self, string list = Starts) => list.Split(' ').Where(f => f != self).ToArray();
 
@@ -204,6 +208,10 @@ public sealed class Options
             (o, v) => o.uiPreview = v).Hidden().Excludes("shows one screen by itself", Others("--ui-preview")),
         Flag.Switch("--save-drill", "the save store's crash-safety drill", o => o.saveDrill = true).Hidden().Windowless()
             .Excludes("runs the save drill alone", Others("--save-drill")),
+        Flag.Choice("--open", "VIEW", "start at the menus with this view in front, past the splash: {choices}",
+            () => OpenableViews, (o, v) => o.open = v).Excludes("starts at the menus", Others("--open")),
+        Flag.Switch("--quit-at-menu", "quit as soon as the menu first takes input (start-up timing)", o => o.quitAtMenu = true)
+            .Hidden().Excludes("times the start to the menu", Others("--open", "--battle --practice --showcase --gallery --ui-preview --save-drill")),
     };
 
     static readonly Dictionary<string, string> Aliases = new() { ["-h"] = "--help" };
@@ -214,6 +222,10 @@ public sealed class Options
         foreach (var f in Flags) if (f.name == name) return f;
         return null;
     }
+
+    /// <summary>The views a start can open: every registered one but the empty view and the fight's pause screen.</summary>
+    static IEnumerable<string> OpenableViews => ViewManager.Registered
+        .Where(v => v != ViewIndex.EmptyView && v != ViewIndex.PauseView).Select(v => v.ToString());
 
     static string RosterCheck(string key)
         => Roster.Find(key) != null ? null : $"no fighter '{key}' in the roster (--list-fighters lists them)";

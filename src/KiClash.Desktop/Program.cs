@@ -48,6 +48,8 @@ public static class Program
             showcase = o.showcase,
             battle = o.battle, npcKey = o.npc, map = o.map, mode = o.mode, difficulty = o.difficulty,
             autopilot = o.autopilot,
+            openView = o.open,
+            quitAtMenu = o.quitAtMenu,
         });
 
         if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }

@@ -34,9 +34,14 @@ public static class GameApp
         public GameDifficult difficulty = GameDifficult.MEDIUM;
         /// <summary>The built-in player plays the player's fighter in every battle.</summary>
         public bool autopilot;
+        /// <summary>Start at the main scene with this view in front (a view's name), past the splash.</summary>
+        public string openView;
+        /// <summary>Quit as soon as the menu first accepts input (the bench's start-up measure).</summary>
+        public bool quitAtMenu;
     }
 
-    public const int TitleCardScene = 0;
+    /// <summary>The first scene of a normal start: the splash, with the title card's look.</summary>
+    public const int TitleCardScene = SceneIndex.SplashScene;
     public const int PracticeScene = 20, GalleryScene = 21, ShowcaseScene = 22;
 
     static Settings _settings = new();
@@ -68,8 +73,12 @@ public static class GameApp
         var s = _settings;
         // Reminders, rewarded videos and the advert bridge; nothing of it shows until a feature asks.
         PlatformStart.Run(s.offline ? Tarn.Desktop.AdServiceMode.Offline : s.adsFail ? Tarn.Desktop.AdServiceMode.Fail : Tarn.Desktop.AdServiceMode.Normal);
-        SceneManager.Register(TitleCardScene, "Title", Content.TitleCard.Build);
+        Boot.SplashScene.Register();
         Boot.BootScene.Register();
+        Boot.MainScene.Register();
+        Boot.MenuReadyWatch.Forget();
+        Boot.MainScene.firstReady = s.quitAtMenu ? _ => Application.Quit() : null;
+        BootGameManager.openAtStart = s.openView != null && Enum.TryParse<ViewIndex>(s.openView, out var view) ? view : ViewIndex.None;
         SceneManager.Register(PracticeScene, "Practice", _ => Practice.PracticeArena.Build(s.playerKey, s.hideFighters, dummyMode: s.dummyMode));
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
         SceneManager.Register(ShowcaseScene, "Showcase", _ => Practice.Showcase.Build(s.showcase, s.playerKey));
@@ -89,7 +98,9 @@ public static class GameApp
             }));
             return;
         }
-        SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.showcase != null ? ShowcaseScene : s.practice ? PracticeScene : TitleCardScene);
+        // --open goes past the splash (and its advert) straight to the boot, which opens the asked-for view.
+        SceneManager.LoadScene(s.galleryDir != null ? GalleryScene : s.showcase != null ? ShowcaseScene : s.practice ? PracticeScene
+            : s.openView != null ? SceneIndex.BootScene : TitleCardScene);
     }
 
     public static void Shutdown()

@@ -14,9 +14,11 @@ public sealed class BootGameManager : Behaviour
     /// <summary>Starts the game state; runs its callback first, then restores the save store in the same frame.</summary>
     public static Action<Action> initGameState { get => GameContext.current.initGameState; set => GameContext.current.initGameState = value; }
 
-    /// <summary>Opens the main scene behind the loading cover; the cover's owner fills this in. Until then the
-    /// scene is loaded directly when it is registered, and the boot scene stays when it is not.</summary>
+    /// <summary>Opens the main scene behind the loading cover (the boot scene stays when there is no main scene).</summary>
     public static Action<int> showMainMenu { get => GameContext.current.showMainMenu; set => GameContext.current.showMainMenu = value; }
+
+    /// <summary>The view the main scene opens first instead of the title menu (the desktop's --open), or None.</summary>
+    public static ViewIndex openAtStart { get => GameContext.current.openAtStart; set => GameContext.current.openAtStart = value; }
 
     /// <summary>Where the sequence is; the boot scene's loading line reads it.</summary>
     public Step step { get; private set; }
@@ -50,6 +52,7 @@ public sealed class BootGameManager : Behaviour
     void OnGameStateReady()
     {
         step = Step.Waiting;
+        if (openAtStart != ViewIndex.None) GameManager.I.defaultViewIndex = openAtStart;
         StartCoroutine(OpenMainMenu(), "OpenMainMenu");
     }
 
@@ -58,6 +61,12 @@ public sealed class BootGameManager : Behaviour
         yield return new WaitForSeconds(0.5f);
         step = Step.Done;
         showMainMenu(SceneIndex.MainScene);
+    }
+
+    internal static void ShowMainMenuCover(int index)
+    {
+        if (SceneManager.IsRegistered(index) && GlobalGUI.I.loadMainMenu != null) GlobalGUI.I.loadMainMenu.ShowBackground(index);
+        else LoadSceneIfThere(index);
     }
 
     internal static void LoadSceneIfThere(int index)

@@ -8,13 +8,7 @@ namespace KiClash.Boot;
 /// <summary>The boot scene: the title backdrop stays on screen with a loading line while the game loads.</summary>
 public static class BootScene
 {
-    /// <summary>Seconds the title card shows before the boot scene takes over.</summary>
-    public const float TitleCardSeconds = 1.5f;
-
     public static void Register() => SceneManager.Register(SceneIndex.BootScene, "Boot", Build);
-
-    /// <summary>Makes the title card move on to the boot scene after <see cref="TitleCardSeconds"/>.</summary>
-    public static void ChainFromTitleCard() => new GameObject("ToBoot").AddComponent<LoadSceneAfter>();
 
     public static void Build(Scene scene)
     {
@@ -31,21 +25,6 @@ public static class BootScene
         var line = new GameObject("LoadingLine").AddComponent<BootLoadingLine>();
         line.boot = boot;
         line.title = title;
-    }
-}
-
-/// <summary>Loads the boot scene after the title card has shown for a while.</summary>
-public sealed class LoadSceneAfter : Behaviour
-{
-    public float seconds = BootScene.TitleCardSeconds;
-    public int scene = SceneIndex.BootScene;
-
-    protected override void Start() => StartCoroutine(Run());
-
-    IEnumerator Run()
-    {
-        yield return new WaitForSecondsRealtime(seconds);
-        if (SceneManager.IsRegistered(scene)) SceneManager.LoadScene(scene);
     }
 }
 

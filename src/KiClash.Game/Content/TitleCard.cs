@@ -3,7 +3,7 @@ using KiClash.Engine;
 
 namespace KiClash.Content;
 
-/// <summary>The first scene until the splash exists: the game's name over an animated backdrop.</summary>
+/// <summary>The look of the splash (and of the boot behind it): the game's name over an animated backdrop.</summary>
 public static class TitleCard
 {
     public static void Build(Scene scene)
@@ -16,8 +16,6 @@ public static class TitleCard
         new GameObject("Backdrop").AddComponent<TitleBackdrop>();
         new GameObject("Title").AddComponent<TitleText>();
         new GameObject("Sparks").AddComponent<SparkEmitter>();
-        // The boot scene takes over after a moment.
-        Boot.BootScene.ChainFromTitleCard();
     }
 }
 

@@ -59,7 +59,7 @@ public sealed class GameContext
     public Func<bool> noViewOpen = InGameManager.DefaultNoViewOpen;
     public Action leaveScene = InGameManager.DefaultLeaveScene;
     public Action<Action> initGameState = GameManager.InitGameState;
-    public Action<int> showMainMenu = BootGameManager.LoadSceneIfThere;
+    public Action<int> showMainMenu = BootGameManager.ShowMainMenuCover;
     public Func<int> tournamentEnemyIndex = GameManager.TournamentEnemyIndex;
     public Func<GameDifficult> tournamentAILevel = GameManager.TournamentAILevel;
     public Action initTournament = GameManager.InitTournament;
@@ -107,6 +107,22 @@ public sealed class GameContext
     /// <summary>The tournament's prize fighter and its diamond reward per difficulty, for the mode card.</summary>
     public Func<string> tournamentPrize = SelectModeView.NoPrize;
     public Func<GameDifficult, int> tournamentDiamondReward = SelectModeView.NoDiamonds;
+
+    // The start: splash, boot and the main scene.
+    /// <summary>Makes the splash's advert bridge.</summary>
+    public Func<Boot.ISplashBridge> splashBridge = Boot.splPageControl.DefaultBridge;
+    /// <summary>Cancels the reminders and schedules the nine again, under the game's title.</summary>
+    public Action<string> rescheduleReminders = Boot.splPageControl.DefaultReschedule;
+    /// <summary>The bridge the splash made, kept for the pauses of the whole run.</summary>
+    public Boot.ISplashBridge splashSdk;
+    /// <summary>The run-long parameter object.</summary>
+    public GameParameter gameParameter;
+    /// <summary>The view the main scene opens first instead of the title menu, or None.</summary>
+    public ViewIndex openAtStart = ViewIndex.None;
+    /// <summary>Called the first time the menu takes input, with the seconds since the process started.</summary>
+    public Action<double> menuReady;
+    /// <summary>True once the menu has taken input in this run.</summary>
+    public bool menuReadyTold;
 
     /// <summary>Puts the interface's hooks back to empty.</summary>
     internal void ClearUiHooks()

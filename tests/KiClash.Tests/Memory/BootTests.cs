@@ -30,15 +30,17 @@ public class BootTests : MemoryTest
     }
 
     [Fact]
-    public void The_title_card_hands_over_to_the_boot_which_loads_tables_profile_and_store_in_order()
+    public void The_splash_hands_over_to_the_boot_which_loads_tables_profile_and_store_in_order()
     {
-        GameApp.Start();
-        WatchBoot(); // the start made a fresh context, with the game's own hooks
-        host.RunSeconds(1.4f);
+        // No main scene: the boot scene stays at the end.
+        Boot.SplashScene.Register();
+        Boot.BootScene.Register();
+        SceneManager.LoadScene(SceneIndex.SplashScene);
+        Frames(1);
         Assert.Equal(SceneIndex.SplashScene, SceneManager.activeScene.buildIndex);
         Assert.False(File.Exists(MainFile));
 
-        host.RunSeconds(0.3f);
+        Frames(3);
         Assert.Equal(SceneIndex.BootScene, SceneManager.activeScene.buildIndex);
         Assert.Equal(30, Application.targetFrameRate);
         Assert.Equal(new[] { "game state: tables True, profile True" }, steps);

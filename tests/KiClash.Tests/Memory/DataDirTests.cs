@@ -32,7 +32,8 @@ public class DataDirTests : EngineTest
     {
         for (int run = 0; run < 2; run++)
         {
-            var (code, output) = GameProcess.Run(false, "--headless", "--frames", "200", "--data-dir", dataDir, "--device-id", Device);
+            // Past the splash, whose advert service answers in wall time, slower than a headless run steps.
+            var (code, output) = GameProcess.Run(false, "--headless", "--open", "MenuView", "--frames", "200", "--data-dir", dataDir, "--device-id", Device);
             Assert.True(code == 0, output);
             Assert.DoesNotContain("[Error]", output);
         }

@@ -5,7 +5,7 @@ using Xunit;
 namespace KiClash.Tests;
 
 /// <summary>The whole launch with the platform services in it: whatever the advert service does, the game
-/// gets to the main menu at the same moment it did without them.</summary>
+/// gets to the main menu, past the splash's opening advert or its network pop-up.</summary>
 public sealed class LaunchTests : MemoryTest
 {
     readonly List<string> warnings = new();
@@ -15,6 +15,19 @@ public sealed class LaunchTests : MemoryTest
     {
         PlatformStart.ResetAll();
         Log.messageLogged += (level, message) => { if (level == LogLevel.Warning) lock (warnings) warnings.Add(message); };
+    }
+
+    bool cardSeen;
+
+    /// <summary>Runs the game up to a moment of its clock, keeping the service's thread in step.</summary>
+    void RunUntil(double seconds)
+    {
+        while (Time.unscaledTimeAsDouble < seconds)
+        {
+            Frames(1);
+            Assert.True(DesktopAdService.WaitForDue(TimeSpan.FromSeconds(10)));
+            cardSeen |= AdCards.isShowing;
+        }
     }
 
     public override void Dispose()
@@ -41,12 +54,30 @@ public sealed class LaunchTests : MemoryTest
         GameApp.Start();
         // The start makes the game's context afresh: the hook goes in after it.
         BootGameManager.showMainMenu = index => mainMenuAt = Time.unscaledTimeAsDouble;
-        host.RunSeconds(2.5f);
-        Assert.InRange(mainMenuAt, 1.9, 2.2);
-        Assert.False(AdCards.isShowing);
+        if (offline)
+        {
+            // The service never answers: after 7 s the splash offers its button, which goes on.
+            RunUntil(6.9);
+            Assert.Equal(-1, mainMenuAt);
+            var splash = SceneManager.FindObjectOfType<Boot.splPageControl>();
+            Assert.False(splash.popupNetwork.activeSelf);
+            RunUntil(7.1);
+            Assert.True(splash.popupNetwork.activeSelf);
+            splash.btnStartGame.Click();
+            RunUntil(7.8);
+            Assert.InRange(mainMenuAt, 7.5, 7.8);
+        }
+        else
+        {
+            // The service starts, the opening advert loads (or fails) and the boot follows at once.
+            RunUntil(2.5);
+            Assert.InRange(mainMenuAt, 1.0, 2.0);
+        }
+        // Only a working service shows the opening advert's house card.
+        Assert.Equal(!offline && !adsFail, cardSeen);
 
         // Later the service's silence is logged, once, and nothing else changes.
-        for (int i = 0; i < 600; i++) { Frames(1); Assert.True(DesktopAdService.WaitForDue(TimeSpan.FromSeconds(10))); }
+        RunUntil(Time.unscaledTimeAsDouble + 10);
         var start = PlatformStart.current;
         Assert.Equal(offline, start.timedOut);
         Assert.Equal(!offline, start.finished);

@@ -17,7 +17,7 @@ public static class UiPreview
     public static readonly string[] Names =
     {
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "loading", "battle", "cover", "housead", "videoad",
-        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked",
+        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -26,6 +26,7 @@ public static class UiPreview
     public static void Start(string name)
     {
         if (!IsKnown(name)) Log.Error($"Unknown interface preview '{name}'; showing the menu.");
+        if (name == "splash") { Boot.SplashScene.Preview(); return; }
         SceneManager.Register(PreviewScene, "UiPreview", _ => Build(name));
         SceneManager.Register(StuckLoadScene, "StuckLoad", _ => { }, StuckSteps);
         SceneManager.LoadScene(PreviewScene);
