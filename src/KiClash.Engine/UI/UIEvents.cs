@@ -24,6 +24,9 @@ public static class UIEvents
 
     /// <summary>The focused selectable, or null.</summary>
     public static Selectable selected { get; private set; }
+    /// <summary>What the first key or pad press focuses while nothing is focused (a screen's main button): set
+    /// by a screen that shows no focus to a pointer user, so the first press lands where it should.</summary>
+    public static Selectable defaultSelection;
     /// <summary>True when focus came from the keyboard, the pad or code (a focus outline is drawn); false after a click.</summary>
     public static bool showFocus { get; private set; }
     /// <summary>True when a pointer is over an interface graphic that takes pointer events (the mouse wherever it is,
@@ -368,7 +371,10 @@ public static class UIEvents
         var cur = selected != null && _candidates.Contains(selected) ? selected : null;
         if (cur == null)
         {
-            if (dir != Vector2.Zero || tab) Select(First(), true);
+            // The first press only shows where focus is: the screen's main button if it has one, else the first.
+            var main = defaultSelection != null && _candidates.Contains(defaultSelection) ? defaultSelection : null;
+            if (main != null) Select(main, true);
+            else if (dir != Vector2.Zero || tab) Select(First(), true);
             return;
         }
         if (submit)
@@ -503,6 +509,7 @@ public static class UIEvents
         _candidates.Clear();
         for (int i = 0; i < MaxPointers; i++) { _data[i].Clear(); _data[i].position = default; _overUI[i] = false; }
         selected = null;
+        defaultSelection = null;
         showFocus = false;
         pointerOverUI = false;
         textInputActive = false;

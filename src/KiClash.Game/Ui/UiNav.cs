@@ -50,6 +50,7 @@ public static class UiNav
     public static void FocusDefault(Selectable s, bool always)
     {
         if (s == null || !s.isActiveAndEnabled) return;
+        UIEvents.defaultSelection = s;
         if (always || keyMode) UIEvents.Select(s);
     }
 

@@ -309,6 +309,33 @@ public class UiTests : EngineTest
         Assert.True(UIEvents.showFocus);
     }
 
+    [Theory]
+    [InlineData(Key.Down)]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Tab)]
+    public void With_nothing_focused_the_first_press_shows_the_screens_main_button_and_presses_nothing(Key key)
+    {
+        var log = new List<string>();
+        var grid = Grid(NewCanvas(), log);
+        UIEvents.defaultSelection = grid[4];
+        Frames(1);
+        Key1(key);
+        Assert.Same(grid[4], UIEvents.selected);
+        Assert.True(UIEvents.showFocus);
+        Assert.Empty(log);
+        Key1(Key.Enter);
+        Assert.Equal(new[] { "4" }, log);
+
+        // A main button that is out of reach (hidden) leaves the old rule: arrows take the first, Enter nothing.
+        UIEvents.Select(null);
+        grid[4].gameObject.SetActive(false);
+        Frames(1);
+        Key1(Key.Enter);
+        Assert.Null(UIEvents.selected);
+        Key1(Key.Down);
+        Assert.Same(grid[0], UIEvents.selected);
+    }
+
     [Fact]
     public void Navigation_skips_what_cannot_be_used_and_stays_on_the_topmost_canvas()
     {
