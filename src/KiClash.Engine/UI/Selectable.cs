@@ -116,7 +116,13 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
         var goal = colors[state];
         float scaleGoal = state == SelectionState.Pressed ? pressScale : 1f;
         if (_snap || colors.fadeDuration <= 0f) { _tint = goal; _snap = false; }
-        else _tint = Color.Lerp(_tint, goal, dt / colors.fadeDuration);
+        else
+        {
+            _tint = Color.Lerp(_tint, goal, dt / colors.fadeDuration);
+            // The easing only ever nears its goal: land on it, so a tint that is back to normal is normal exactly.
+            if (MathF.Abs(_tint.r - goal.r) < 0.002f && MathF.Abs(_tint.g - goal.g) < 0.002f &&
+                MathF.Abs(_tint.b - goal.b) < 0.002f && MathF.Abs(_tint.a - goal.a) < 0.002f) _tint = goal;
+        }
         _visualScale = MathF.Abs(_visualScale - scaleGoal) < 0.002f ? scaleGoal : Mathf.Lerp(_visualScale, scaleGoal, dt * 30f);
         var g = target;
         if (g != null) g._tint = _tint;

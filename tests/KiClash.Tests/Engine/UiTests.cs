@@ -243,6 +243,26 @@ public class UiTests : EngineTest
     }
 
     [Fact]
+    public void A_tint_that_fades_back_lands_on_its_normal_colour_exactly()
+    {
+        var log = new List<string>();
+        var b = ButtonAt(NewCanvas().transform, 100, 100, 100, 100, "A", log);
+        b.colors = new ColorBlock
+        {
+            normalColor = Color.White, highlightedColor = new Color(1.25f, 1.25f, 1.25f, 1f), pressedColor = Color.White,
+            selectedColor = new Color(1.18f, 1.18f, 1.18f, 1f), disabledColor = Color.White, fadeDuration = 0.07f,
+        };
+        Frames(1);
+        Pointer(new Vector2(150, 150), false);
+        Frames(30);
+        Assert.Equal(new Color(1.25f, 1.25f, 1.25f, 1f), b.targetGraphic._tint);
+        // Drawings that tell "normal" from "lit" by the tint (the fighter cells' edges) must see it back to white.
+        Pointer(new Vector2(500, 500), false);
+        Frames(60);
+        Assert.Equal(Color.White, b.targetGraphic._tint);
+    }
+
+    [Fact]
     public void Hover_and_press_drive_the_button_state_and_pointer_over_ui()
     {
         var log = new List<string>();
