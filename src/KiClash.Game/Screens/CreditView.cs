@@ -46,14 +46,7 @@ public sealed class CreditView : View
     {
         var v = UiKit.ViewRoot<CreditView>(nameof(CreditView));
         var t = v.transform;
-        var panel = UiKit.Panel(t, new Vector2(820f, 560f), "Content");
-        panel.At(Anchors.Center, new Vector2(0f, -14f), new Vector2(820f, 560f));
-        panel.headerHeight = 84f;
-        var p = panel.transform;
-        UiKit.Title(p, "CREDITS", 52f).At(Anchors.Top, new Vector2(0f, 12f), new Vector2(560f, 64f));
-        v.closeButton = UiKit.IconButton(p, IconKind.Close, v.OnClose, 58f);
-        v.closeButton.name = "Close";
-        v.closeButton.At(Anchors.TopRight, new Vector2(-14f, 13f), new Vector2(58f, 58f));
+        var p = UiKit.TitledPage(t, "CREDITS", 820f, v.OnClose, out v.closeButton);
         float y = 106f;
         foreach (var (role, names) in Lines)
         {

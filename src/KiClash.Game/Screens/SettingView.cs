@@ -112,14 +112,7 @@ public sealed class SettingView : View
     {
         var v = UiKit.ViewRoot<SettingView>(nameof(SettingView));
         var t = v.transform;
-        var panel = UiKit.Panel(t, new Vector2(760f, 560f), "Content");
-        panel.At(Anchors.Center, new Vector2(0f, -14f), new Vector2(760f, 560f));
-        panel.headerHeight = 84f;
-        var p = panel.transform;
-        UiKit.Title(p, "SETTINGS", 52f).At(Anchors.Top, new Vector2(0f, 12f), new Vector2(560f, 64f));
-        v.closeButton = UiKit.IconButton(p, IconKind.Close, v.OnClose, 58f);
-        v.closeButton.name = "Close";
-        v.closeButton.At(Anchors.TopRight, new Vector2(-14f, 13f), new Vector2(58f, 58f));
+        var p = UiKit.TitledPage(t, "SETTINGS", 760f, v.OnClose, out v.closeButton);
 
         float y = 112f;
         v.soundButton = Switch(p, "SOUND", v.OnSoundChange, ref y, out v.LBL_SOUND);

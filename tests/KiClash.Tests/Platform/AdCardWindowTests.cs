@@ -9,22 +9,7 @@ public sealed class AdCardWindowTests : IDisposable
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
 
-    Png Shoot(string preview)
-    {
-        var shot = Path.Combine(_dir, preview + ".png");
-        var (code, output) = GameProcess.Run(true, "--frames", "90", "--screenshot", shot, "--data-dir", _dir, "--ui-preview", preview);
-        Assert.True(code == 0, output);
-        return Png.Read(shot);
-    }
-
-    static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y += 2)
-            for (int x = x0; x < x1; x += 2)
-                if (match(png[x, y])) n++;
-        return n;
-    }
+    Png Shoot(string preview) => Png.OfPreview(_dir, preview, 90);
 
     static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g > 160 && p.b < 120;
     static bool Orange((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g is > 90 and < 190 && p.b < 90;
@@ -35,23 +20,23 @@ public sealed class AdCardWindowTests : IDisposable
     public void The_house_card_shows_the_title_the_play_button_and_a_fighter_in_each_bottom_corner()
     {
         var png = Shoot("housead");
-        Assert.True(Count(png, 280, 180, 1000, 300, Gold) > 6000, "big gold title");
-        Assert.True(Count(png, 470, 490, 810, 565, Orange) > 2000, "orange PLAY NOW");
+        Assert.True(png.Count(280, 180, 1000, 300, Gold) > 6000, "big gold title");
+        Assert.True(png.Count(470, 490, 810, 565, Orange) > 2000, "orange PLAY NOW");
         // The fighters' hair and faces: bright shapes low in both corners, where the backdrop alone is dark.
-        Assert.True(Count(png, 0, 300, 300, 720, Light) > 800, "a fighter at the left");
+        Assert.True(png.Count(0, 300, 300, 720, Light) > 800, "a fighter at the left");
         // The right half of the backdrop is blue: red there is the second fighter's hair and coat.
-        Assert.True(Count(png, 1000, 280, 1280, 720, p => p.r > 100 && p.r > p.b + 50 && p.r > p.g + 50) > 400, "a red-haired fighter at the right");
+        Assert.True(png.Count(1000, 280, 1280, 720, p => p.r > 100 && p.r > p.b + 50 && p.r > p.g + 50) > 400, "a red-haired fighter at the right");
     }
 
     [WindowFact]
     public void The_video_card_shows_its_countdown_ring_digits_and_skip_button()
     {
         var png = Shoot("videoad");
-        Assert.True(Count(png, 440, 140, 840, 210, Gold) > 2000, "gold title in the panel");
-        Assert.True(Count(png, 560, 310, 720, 470, Cyan) > 150, "the cyan countdown ring");
-        Assert.True(Count(png, 600, 355, 680, 425, Light) > 150, "the white digits in the ring");
+        Assert.True(png.Count(440, 140, 840, 210, Gold) > 2000, "gold title in the panel");
+        Assert.True(png.Count(560, 310, 720, 470, Cyan) > 150, "the cyan countdown ring");
+        Assert.True(png.Count(600, 355, 680, 425, Light) > 150, "the white digits in the ring");
         var skip = png[1130, 655];
         Assert.True(skip.b >= skip.r && skip.r + skip.g + skip.b > 120, $"the skip button at the bottom right {skip}");
-        Assert.True(Count(png, 1100, 635, 1240, 675, Light) > 100, "the SKIP caption");
+        Assert.True(png.Count(1100, 635, 1240, 675, Light) > 100, "the SKIP caption");
     }
 }

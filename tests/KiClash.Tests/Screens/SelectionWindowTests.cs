@@ -12,22 +12,7 @@ public sealed class SelectionWindowTests : IDisposable
         try { Directory.Delete(_dir, true); } catch { }
     }
 
-    Png Shoot(string preview, int frames = 150)
-    {
-        var shot = Path.Combine(_dir, preview + ".png");
-        var (code, output) = GameProcess.Run(true, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", _dir, "--ui-preview", preview);
-        Assert.True(code == 0, output);
-        return Png.Read(shot);
-    }
-
-    static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y += 2)
-            for (int x = x0; x < x1; x += 2)
-                if (match(png[x, y])) n++;
-        return n;
-    }
+    Png Shoot(string preview, int frames = 150) => Png.OfPreview(_dir, preview, frames);
 
     static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g > 160 && p.b < 120;
     static bool Grey((byte r, byte g, byte b, byte a) p) => Math.Abs(p.r - p.b) < 24 && Math.Abs(p.r - p.g) < 24;
@@ -37,14 +22,14 @@ public sealed class SelectionWindowTests : IDisposable
     public void The_face_off_stands_both_fighters_apart_with_vs_between_them()
     {
         var png = Shoot("prepare", 260);
-        Assert.True(Count(png, 540, 200, 740, 330, Gold) > 1000, "gold VS in the middle");
+        Assert.True(png.Count(540, 200, 740, 330, Gold) > 1000, "gold VS in the middle");
         // Each fighter in its half: the dark outlines and clothes of a body, which the stage's sky and range
         // behind them never are.
         static bool Dark((byte r, byte g, byte b, byte a) p) => p.r + p.g + p.b < 90;
-        Assert.True(Count(png, 250, 150, 520, 380, Dark) > 600, "the player's fighter on the left");
-        Assert.True(Count(png, 760, 150, 1030, 380, Dark) > 600, "the rival on the right");
-        Assert.True(Count(png, 20, 170, 200, 380, Dark) < 60, "the stage beside them is not that dark");
-        Assert.True(Count(png, 880, 550, 1200, 630, p => p.r > 220 && p.g is > 90 and < 200 && p.b < 90) > 1500, "the orange START");
+        Assert.True(png.Count(250, 150, 520, 380, Dark) > 600, "the player's fighter on the left");
+        Assert.True(png.Count(760, 150, 1030, 380, Dark) > 600, "the rival on the right");
+        Assert.True(png.Count(20, 170, 200, 380, Dark) < 60, "the stage beside them is not that dark");
+        Assert.True(png.Count(880, 550, 1200, 630, p => p.r > 220 && p.g is > 90 and < 200 && p.b < 90) > 1500, "the orange START");
     }
 
     [WindowFact]
@@ -52,8 +37,8 @@ public sealed class SelectionWindowTests : IDisposable
     {
         var png = Shoot("arcade");
         // Ryna's cell (owned) is a blue tile; Mordane's (locked) is grey under its lock.
-        Assert.True(Count(png, 168, 152, 256, 176, Blue) > 200, "owned cell lit blue");
-        Assert.True(Count(png, 380, 152, 466, 176, Grey) > 200, "locked cell grey");
-        Assert.True(Count(png, 380, 176, 466, 210, Gold) > 40, "gold lock on the locked cell");
+        Assert.True(png.Count(168, 152, 256, 176, Blue) > 200, "owned cell lit blue");
+        Assert.True(png.Count(380, 152, 466, 176, Grey) > 200, "locked cell grey");
+        Assert.True(png.Count(380, 176, 466, 210, Gold) > 40, "gold lock on the locked cell");
     }
 }

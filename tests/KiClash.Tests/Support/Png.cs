@@ -13,6 +13,25 @@ public sealed class Png
         get { int i = (y * width + x) * 4; return (rgba[i], rgba[i + 1], rgba[i + 2], rgba[i + 3]); }
     }
 
+    /// <summary>How many pixels of the box [x0, x1) x [y0, y1), every other one across and down, match.</summary>
+    public int Count(int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> match)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y += 2)
+            for (int x = x0; x < x1; x += 2)
+                if (match(this[x, y])) n++;
+        return n;
+    }
+
+    /// <summary>A screenshot of one interface preview (--ui-preview) after <paramref name="frames"/> frames, in a window.</summary>
+    public static Png OfPreview(string dir, string preview, int frames)
+    {
+        var shot = Path.Combine(dir, preview + ".png");
+        var (code, output) = GameProcess.Run(true, "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", dir, "--ui-preview", preview);
+        Xunit.Assert.True(code == 0, output);
+        return Read(shot);
+    }
+
     public static Png Read(string path)
     {
         var data = File.ReadAllBytes(path);

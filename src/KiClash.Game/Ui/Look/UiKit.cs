@@ -99,6 +99,21 @@ public static class UiKit
         return p;
     }
 
+    /// <summary>A page in the middle of the screen: a panel of this width with a header holding the title and a
+    /// close button at its top right. Returns the panel's transform to fill.</summary>
+    public static Transform TitledPage(Transform parent, string title, float width, Action onClose, out Button close)
+    {
+        var panel = Panel(parent, new Vector2(width, 560f), "Content");
+        panel.At(Anchors.Center, new Vector2(0f, -14f), new Vector2(width, 560f));
+        panel.headerHeight = 84f;
+        var p = panel.transform;
+        Title(p, title, 52f).At(Anchors.Top, new Vector2(0f, 12f), new Vector2(560f, 64f));
+        close = IconButton(p, IconKind.Close, onClose, 58f);
+        close.name = "Close";
+        close.At(Anchors.TopRight, new Vector2(-14f, 13f), new Vector2(58f, 58f));
+        return p;
+    }
+
     /// <summary>A title in the bold display face: gold with a dark outline and a warm glow.</summary>
     public static Text Title(Transform parent, string text, float size = GameTheme.titleSize)
     {
