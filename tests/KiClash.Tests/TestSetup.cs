@@ -33,6 +33,25 @@ public abstract class EngineTest : IDisposable
     /// <summary>Runs frames.</summary>
     protected void Frames(int n) => host.Run(n);
 
+    /// <summary>A mouse click at a canvas point: down for a frame, then up for a frame.</summary>
+    protected void Click(System.Numerics.Vector2 at)
+    {
+        Input.SetMouse(at, true);
+        Frames(1);
+        Input.SetMouse(at, false);
+        Frames(1);
+    }
+
+    /// <summary>A mouse click in the middle of an interface element.</summary>
+    protected void Click(Selectable target) => Click(target.gameObject.rectTransform.canvasRect.center);
+
+    /// <summary>A click on the fight's pause button.</summary>
+    protected void ClickPauseButton()
+    {
+        var r = InGameGUI.PauseButtonRect;
+        Click(new System.Numerics.Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f));
+    }
+
     /// <summary>This test logs an error containing <paramref name="text"/> on purpose; it fails if none comes
     /// (unless <paramref name="required"/> is false).</summary>
     protected void ExpectError(string text, bool required = true) => _errors.Expect(text, required);

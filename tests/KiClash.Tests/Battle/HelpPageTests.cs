@@ -100,15 +100,6 @@ public sealed class HelpPageWayOutTests : PausedBattleTest
         }
     }
 
-    void Click(Selectable target)
-    {
-        var at = target.gameObject.rectTransform.canvasRect.center;
-        Input.SetMouse(at, true);
-        Frames(1);
-        Input.SetMouse(at, false);
-        Frames(1);
-    }
-
     [Fact]
     public void A_second_press_while_the_page_leaves_plays_one_sound_and_lands_once()
     {

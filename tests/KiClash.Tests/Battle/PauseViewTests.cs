@@ -233,12 +233,7 @@ public sealed class PauseViewTests : PausedBattleTest
     public void A_click_on_the_hud_pause_button_opens_the_pause_screen()
     {
         Fight();
-        var r = InGameGUI.PauseButtonRect;
-        var at = new System.Numerics.Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
-        Input.SetMouse(at, true);
-        Frames(1);
-        Input.SetMouse(at, false);
-        Frames(1);
+        ClickPauseButton();
         Settle();
         Assert.IsType<PauseView>(views.currentView);
     }
@@ -249,12 +244,7 @@ public sealed class PauseViewTests : PausedBattleTest
         Fight();
         OpenPause();
         host.RunSeconds(0.5f); // let the pop-in finish so the button sits where it is drawn
-        var b = pause.ResumeButton.gameObject.rectTransform;
-        var c = b.canvasRect.center;
-        Input.SetMouse(c, true);
-        Frames(1);
-        Input.SetMouse(c, false);
-        Frames(1);
+        Click(pause.ResumeButton);
         Settle();
         Assert.Equal(ViewIndex.EmptyView, shown);
         Assert.Equal(1f, Time.timeScale);

@@ -111,12 +111,7 @@ public sealed class PracticePauseTests : EngineTest
     public void A_click_on_the_pause_button_opens_it_and_RESUME_closes_it()
     {
         var m = Arena();
-        var r = InGameGUI.PauseButtonRect;
-        var c = new System.Numerics.Vector2(r.X + r.Z * 0.5f, r.Y + r.W * 0.5f);
-        Input.SetMouse(c, true);
-        Frames(1);
-        Input.SetMouse(c, false);
-        Frames(1);
+        ClickPauseButton();
         Settle();
         AssertPaused(m);
         pauseView.OnResume();

@@ -72,7 +72,6 @@ public abstract class PlatformTest : EngineTest
 
     protected void Tap(Key k) { Input.SetKey(k, true); Frames(1); Input.SetKey(k, false); Frames(1); }
 
-    protected void Click(System.Numerics.Vector2 at) { Input.SetMouse(at, true); Frames(1); Input.SetMouse(at, false); Frames(1); }
 
     protected void PadTap(PadButton b) { Input.SetPadButton(b, true); Frames(1); Input.SetPadButton(b, false); Frames(1); }
 }

@@ -137,8 +137,7 @@ public class HelpSheetTests : UiTest
                 Input.SetPadConnected(false);
                 break;
             default:
-                var at = (way == "click close" ? help.closeButton : help.defaultSelection).gameObject.rectTransform.canvasRect.center;
-                Input.SetMouse(at, true); Frames(1); Input.SetMouse(at, false); Frames(1);
+                Click(way == "click close" ? help.closeButton : help.defaultSelection);
                 break;
         }
         Assert.Equal(overAnother ? 1 : 0, DialogManager.openCount);
