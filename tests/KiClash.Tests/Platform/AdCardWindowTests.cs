@@ -1,4 +1,5 @@
 using Xunit;
+using static KiClash.Tests.Pixel;
 
 namespace KiClash.Tests;
 
@@ -11,9 +12,7 @@ public sealed class AdCardWindowTests : IDisposable
 
     Png Shoot(string preview) => Png.OfPreview(_dir, preview, 90);
 
-    static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g > 160 && p.b < 120;
     static bool Orange((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g is > 90 and < 190 && p.b < 90;
-    static bool Cyan((byte r, byte g, byte b, byte a) p) => p.b > 200 && p.g > 170 && p.r < 150;
     static bool Light((byte r, byte g, byte b, byte a) p) => p.r > 200 && p.g > 200 && p.b > 200;
 
     [WindowFact]

@@ -1,4 +1,5 @@
 using Xunit;
+using static KiClash.Tests.Pixel;
 
 namespace KiClash.Tests.Screens;
 
@@ -14,7 +15,6 @@ public sealed class SelectionWindowTests : IDisposable
 
     Png Shoot(string preview, int frames = 150) => Png.OfPreview(_dir, preview, frames);
 
-    static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g > 160 && p.b < 120;
     static bool Grey((byte r, byte g, byte b, byte a) p) => Math.Abs(p.r - p.b) < 24 && Math.Abs(p.r - p.g) < 24;
     static bool Blue((byte r, byte g, byte b, byte a) p) => p.b > p.r + 50;
 

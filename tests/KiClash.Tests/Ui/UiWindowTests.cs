@@ -1,4 +1,5 @@
 using Xunit;
+using static KiClash.Tests.Pixel;
 
 namespace KiClash.Tests;
 
@@ -9,21 +10,9 @@ public class UiWindowTests : IDisposable
 
     Png Shoot(string preview)
     {
-        var shot = Path.Combine(_dir, preview + ".png");
-        var (code, output) = GameProcess.Run(true, "--frames", "90", "--screenshot", shot, "--data-dir", _dir, "--ui-preview", preview);
-        Assert.True(code == 0, output);
-        var png = Png.Read(shot);
+        var png = Png.OfPreview(_dir, preview, 90);
         Assert.Equal((1280, 720), (png.width, png.height));
         return png;
-    }
-
-    static int Count(Png png, int x0, int y0, int x1, int y1, Func<(byte r, byte g, byte b, byte a), bool> match)
-    {
-        int n = 0;
-        for (int y = y0; y < y1; y += 2)
-            for (int x = x0; x < x1; x += 2)
-                if (match(png[x, y])) n++;
-        return n;
     }
 
     static int Brightness(Png png, int x0, int y0, int x1, int y1)
@@ -34,9 +23,7 @@ public class UiWindowTests : IDisposable
         return (int)(sum / n);
     }
 
-    static bool Gold((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g > 160 && p.b < 120;
     static bool Orange((byte r, byte g, byte b, byte a) p) => p.r > 220 && p.g is > 90 and < 200 && p.b < 90;
-    static bool Cyan((byte r, byte g, byte b, byte a) p) => p.b > 200 && p.g > 170 && p.r < 150;
 
     [WindowFact]
     public void A_message_dialog_pops_up_over_the_dimmed_menu()
@@ -47,14 +34,14 @@ public class UiWindowTests : IDisposable
         // The panel: a dark blue body, a gold title in its header band, the orange OK button, a cyan edge.
         var body = dialog[640, 300];
         Assert.True(body.b > body.r && body.r + body.g + body.b < 200, $"panel body {body}");
-        Assert.True(Count(dialog, 520, 180, 760, 230, Gold) > 200, "gold title in the header");
-        Assert.True(Count(dialog, 520, 440, 760, 500, Orange) > 800, "orange OK button");
-        Assert.True(Count(dialog, 270, 160, 1010, 560, Cyan) > 150, "cyan edge");
+        Assert.True(dialog.Count(520, 180, 760, 230, Gold) > 200, "gold title in the header");
+        Assert.True(dialog.Count(520, 440, 760, 500, Orange) > 800, "orange OK button");
+        Assert.True(dialog.Count(270, 160, 1010, 560, Cyan) > 150, "cyan edge");
 
         // The menu behind is darkened outside the panel: its gold title (top left) fades, its ground darkens.
-        int titleLit = Count(menu, 40, 20, 380, 92, Gold);
+        int titleLit = menu.Count(40, 20, 380, 92, Gold);
         Assert.True(titleLit > 1000, $"menu title pixels {titleLit}");
-        Assert.True(Count(dialog, 40, 20, 380, 92, Gold) < titleLit / 5, "the title behind the dialog is dimmed");
+        Assert.True(dialog.Count(40, 20, 380, 92, Gold) < titleLit / 5, "the title behind the dialog is dimmed");
         Assert.True(Brightness(dialog, 40, 600, 1240, 700) < Brightness(menu, 40, 600, 1240, 700) * 0.75,
             "the view behind the dialog is dimmed");
     }
@@ -64,7 +51,7 @@ public class UiWindowTests : IDisposable
     {
         var png = Shoot("yesno");
         static bool Green((byte r, byte g, byte b, byte a) p) => p.g > 170 && p.r < 150 && p.b < 150;
-        Assert.True(Count(png, 720, 450, 960, 520, Green) > 800, "green YES on the right");
+        Assert.True(png.Count(720, 450, 960, 520, Green) > 800, "green YES on the right");
         var no = png[440, 470];
         Assert.True(no.b >= no.r && no.r < 160, $"dark NO on the left {no}");
     }
@@ -73,13 +60,13 @@ public class UiWindowTests : IDisposable
     public void The_help_page_shows_key_caps_and_pad_buttons()
     {
         var png = Shoot("help");
-        Assert.True(Count(png, 40, 20, 440, 100, Gold) > 1500, "CONTROLS title");
+        Assert.True(png.Count(40, 20, 440, 100, Gold) > 1500, "CONTROLS title");
         static bool White((byte r, byte g, byte b, byte a) p) => p.r > 225 && p.g > 225 && p.b > 225;
-        Assert.True(Count(png, 260, 210, 500, 540, White) > 600, "light key caps in the keyboard column");
+        Assert.True(png.Count(260, 210, 500, 540, White) > 600, "light key caps in the keyboard column");
         static bool Red((byte r, byte g, byte b, byte a) p) => p.r > 180 && p.g < 90 && p.b < 90;
         static bool Green((byte r, byte g, byte b, byte a) p) => p.g > 150 && p.r < 120 && p.b < 120;
-        Assert.True(Count(png, 460, 150, 720, 560, Red) > 40, "a red B");
-        Assert.True(Count(png, 460, 150, 720, 560, Green) > 40, "a green A");
+        Assert.True(png.Count(460, 150, 720, 560, Red) > 40, "a red B");
+        Assert.True(png.Count(460, 150, 720, 560, Green) > 40, "a green A");
     }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }

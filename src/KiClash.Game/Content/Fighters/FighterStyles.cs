@@ -169,6 +169,4 @@ public static class FighterStyles
         float hue = MathF.Atan2(lab.Z, lab.Y) * 180f / MathF.PI;
         return chroma is > 0.03f and < 0.14f && hue is > 35f and < 90f && lab.X is > 0.4f and < 0.95f;
     }
-
-    /// <summary>A transformed level: hair of a new colour that glows, outline and power in that colour.</summary>
 }
