@@ -81,13 +81,14 @@ public sealed class FightHints
         SaveGameManager.I.Save(true, false);
     }
 
-    void WatchDevice()
+    // The engine decides once a frame which device is in use; before any press the first guess stands.
+    void WatchDevice() => device = Input.deviceInUse switch
     {
-        if (Input.anyKeyDown) { device = Device.Keyboard; return; }
-        for (var b = PadButton.DpadUp; b <= PadButton.RightStick; b++)
-            if (Input.GetPadButtonDown(b)) { device = Device.Pad; return; }
-        if (Input.GetMouseButtonDown()) device = Device.Touch;
-    }
+        InputDevice.Keyboard => Device.Keyboard,
+        InputDevice.Gamepad => Device.Pad,
+        InputDevice.Pointer => Device.Touch,
+        _ => device,
+    };
 
     // ---------------------------------------------------------------- texts, made once
 

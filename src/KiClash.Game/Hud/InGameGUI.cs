@@ -212,7 +212,8 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
         if (pushBtn) DrawPushButton(dl);
     }
 
-    static void DrawPauseButton(DrawList dl)
+    /// <summary>The pause button where the layout puts it (the practice arena draws the same one).</summary>
+    internal static void DrawPauseButton(DrawList dl)
     {
         var id = Matrix3x2.Identity;
         var r = HudLayout.PauseButton;

@@ -23,8 +23,6 @@ public sealed class PracticePause : Behaviour, IPausableFight, IScreenDrawer
     public int screenOrder => 55;
     public bool screenVisible => isActiveAndEnabled && !isPaused && !panelUp;
 
-    static readonly Color PanelColor = new(0.06f, 0.07f, 0.12f, 0.85f), FrameColor = new(1f, 1f, 1f, 0.85f);
-
     bool panelUp => match != null && match.controls != null && match.controls.isShown;
 
     protected override void OnEnable()
@@ -44,13 +42,7 @@ public sealed class PracticePause : Behaviour, IPausableFight, IScreenDrawer
         if (isPaused || panelUp || !InGameManager.DefaultNoViewOpen()) return;
         // The key that just put the panel away does not pause as well.
         if (match.controls != null && match.controls.dismissedFrame == Time.frameCount) return;
-        if (GameControls.PausePressed() || (Input.GetMouseButtonDown() && OnButton(Input.mousePosition))) Open();
-    }
-
-    static bool OnButton(Vector2 p)
-    {
-        var r = InGameGUI.PauseButtonRect;
-        return p.X >= r.X && p.Y >= r.Y && p.X <= r.X + r.Z && p.Y <= r.Y + r.W;
+        if (GameControls.PausePressed() || (Input.GetMouseButtonDown() && HudLayout.Hit(HudLayout.PauseButton, Input.mousePosition))) Open();
     }
 
     /// <summary>Opens the pause screen, which stops the arena as it comes in.</summary>
@@ -85,13 +77,5 @@ public sealed class PracticePause : Behaviour, IPausableFight, IScreenDrawer
 
     public void Leave() => InGameManager.leaveScene();
 
-    public void DrawScreen(DrawList dl)
-    {
-        var id = Matrix3x2.Identity;
-        var r = InGameGUI.PauseButtonRect;
-        dl.RoundedRect(id, r.X, r.Y, r.Z, r.W, 10, PanelColor);
-        dl.RoundedRectOutline(id, r.X, r.Y, r.Z, r.W, 10, 2, FrameColor);
-        dl.Rect(id, r.X + 15, r.Y + 12, 6, 24, Color.White);
-        dl.Rect(id, r.X + 27, r.Y + 12, 6, 24, Color.White);
-    }
+    public void DrawScreen(DrawList dl) => InGameGUI.DrawPauseButton(dl);
 }
