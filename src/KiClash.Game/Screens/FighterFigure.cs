@@ -18,6 +18,10 @@ public sealed class FighterFigure : Graphic
     public bool mirror;
     /// <summary>Share of the rect's height a fighter of scale 1 stands.</summary>
     public float fill = 0.78f;
+    /// <summary>The tallest a fighter's own scale may make it (bosses stand taller, but not out of the panel).</summary>
+    public float maxScale = 1.2f;
+    /// <summary>A soft pool of light under the feet, grounding the figure on a panel.</summary>
+    public bool groundGlow = true;
 
     Skeleton _skeleton;
     AnimationState _state;
@@ -34,12 +38,11 @@ public sealed class FighterFigure : Graphic
     public void SetSkin(string skinName)
     {
         var style = FighterLook.Style(skinName);
-        if (style == null)
+        if (style == null || !FighterLook.EnsureSkin(skinName))
         {
             Log.Error($"No fighter skin '{skinName}'.");
             return;
         }
-        FighterLook.EnsureSkin(skinName);
         if (_skeleton == null)
         {
             _skeleton = new Skeleton(FighterRig.data);
@@ -51,6 +54,17 @@ public sealed class FighterFigure : Graphic
         _skeleton.SetSkin(skinName);
         _skeleton.SetSlotsToSetupPose();
         _skeleton.outlineOverride = style.outline;
+    }
+
+    /// <summary>Dresses the figure in a fighter's skin and starts its idle from the top; the skin already shown
+    /// changes nothing.</summary>
+    public void Show(string skinName)
+    {
+        if (skinName == _skin && _skeleton != null) return;
+        SetSkin(skinName);
+        if (_skin != skinName || _state == null) return;
+        var e = _state.SetAnimation(0, IdleAnimation, true);
+        if (e != null) e.mixDuration = 0f;
     }
 
     /// <summary>Plays an animation of the rig in a loop (the idle after a skin is put on).</summary>
@@ -71,11 +85,11 @@ public sealed class FighterFigure : Graphic
     {
         if (_skeleton == null || c.a <= 0f) return;
         // Bosses stand taller, but never out of the panel.
-        float k = r.height * fill / FighterLook.BaseHeight * MathF.Min(_scale, 1.2f);
+        float k = r.height * fill / FighterLook.BaseHeight * MathF.Min(_scale, maxScale);
         // Skeleton space has y up and the feet at the origin; the canvas runs down.
         var root = Matrix3x2.CreateScale(mirror ? -k : k, -k) * Matrix3x2.CreateTranslation(r.center.X, r.yMax) * xf;
         // A soft pool of light under the feet grounds the figure on the panel.
-        UiDraw.SoftDot(list, xf, new Vector2(r.center.X, r.yMax - 4f), r.width * 0.32f, new Color(0.4f, 0.85f, 1f, 0.22f * c.a));
+        if (groundGlow) UiDraw.SoftDot(list, xf, new Vector2(r.center.X, r.yMax - 4f), r.width * 0.32f, new Color(0.4f, 0.85f, 1f, 0.22f * c.a));
         _skeleton.tint = new Color(1f, 1f, 1f, c.a);
         _skeleton.Draw(list, root);
     }

@@ -36,7 +36,7 @@ public sealed class MenuView : View
 
     public Button fightButton, shopButton, casinoButton, dailyLoginButton, dailyTaskButton, howToPlayButton, settingButton;
     public Button coinPlusButton, diamondPlusButton, videoBonusButton;
-    public MenuFighter fighter;
+    public FighterFigure fighter;
     public Text fighterName;
 
     /// <summary>Whether a claimable daily task waits (filled in by the daily tasks; none until then).</summary>
@@ -363,7 +363,12 @@ public sealed class MenuView : View
         v.videoBonusButton.At(Anchors.TopRight, new Vector2(-598f, 25f), new Vector2(56f, 56f));
 
         // The fighter, large on the right.
-        v.fighter = UiKit.Node(t, "Fighter").gameObject.AddComponent<MenuFighter>();
+        v.fighter = UiKit.Node(t, "Fighter").gameObject.AddComponent<FighterFigure>();
+        // Large, facing the buttons, standing on the rect's bottom at its own height, bosses included.
+        v.fighter.mirror = true;
+        v.fighter.fill = 1f / 1.3f;
+        v.fighter.maxScale = float.MaxValue;
+        v.fighter.groundGlow = false;
         v.fighter.At(Anchors.BottomRight, new Vector2(-90f, -112f), new Vector2(480f, 520f));
         v.fighterName = UiKit.Title(t, "", 40f);
         v.fighterName.At(Anchors.BottomRight, new Vector2(-120f, -60f), new Vector2(420f, 52f));
