@@ -23,7 +23,6 @@ public sealed class ComboCounter
     public string text;
 
     readonly Tween _pop, _fadeIn, _fadeOut;
-    static readonly string[] _counts = new string[1000];
 
     public ComboCounter()
     {
@@ -76,7 +75,7 @@ public sealed class ComboCounter
         alpha = 0f;
     }
 
-    static string Count(int n) => (uint)n < _counts.Length ? _counts[n] ??= n.ToString() : n.ToString();
+    static string Count(int n) => NumberText.Of(n);
 
     const float LabelSize = 26f, LabelGap = 6f, Tilt = -0.12f * 57.3f;
 

@@ -106,7 +106,6 @@ public static class PracticeArena
 public sealed class PracticeHud : Behaviour, IScreenDrawer
 {
     public PracticeMatch match;
-    static readonly string[] _numbers = new string[1000];
     static readonly string[] _levels = new string[10];
     string _name;
 
@@ -124,7 +123,7 @@ public sealed class PracticeHud : Behaviour, IScreenDrawer
         return firstLevel;
     }
 
-    static string Number(int n) => (uint)n < _numbers.Length ? _numbers[n] ??= n.ToString() : "999";
+    static string Number(int n) => (uint)n < NumberText.Cached ? NumberText.Of(n) : "999";
     static string Level(int n) => (uint)n < _levels.Length ? _levels[n] ??= "LV " + (n + 1) : "LV";
 
     public void DrawScreen(DrawList dl)

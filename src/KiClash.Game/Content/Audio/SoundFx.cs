@@ -125,31 +125,22 @@ public static class SoundFx
     /// by 1/ratio; makeup gain after.</summary>
     public static void Compress(float[] left, float[] right, float thresholdDb, float ratio, float attack = 0.005f,
         float release = 0.12f, float makeupDb = 0f)
-    {
-        float ca = 1f - MathF.Exp(-Synth.Dt / Math.Max(attack, 1e-4f));
-        float cr = 1f - MathF.Exp(-Synth.Dt / Math.Max(release, 1e-4f));
-        float env = 0f, thr = Synth.DbToGain(thresholdDb), makeup = Synth.DbToGain(makeupDb);
-        for (int i = 0; i < left.Length; i++)
-        {
-            float a = MathF.Abs(left[i]);
-            if (right != null) a = Math.Max(a, MathF.Abs(right[i]));
-            env += (a > env ? ca : cr) * (a - env);
-            float g = makeup;
-            if (env > thr) g *= MathF.Pow(env / thr, 1f / ratio - 1f);
-            left[i] *= g;
-            if (right != null) right[i] *= g;
-        }
-    }
+        => Compress(left, right, thresholdDb, ratio, attack, release, makeupDb, primed: false);
 
-    /// <summary>As <see cref="Compress"/> over a loop played twice, keeping the second turn, in place: the level
-    /// follower runs once round the loop first, so it starts where it ends and the loop point does not jump.</summary>
+    /// <summary>As <see cref="Compress(float[], float[], float, float, float, float, float)"/> over a loop played
+    /// twice, keeping the second turn, in place: the level follower runs once round the loop first, so it starts
+    /// where it ends and the loop point does not jump.</summary>
     public static void CompressLoop(float[] left, float[] right, float thresholdDb, float ratio, float attack = 0.005f,
         float release = 0.12f, float makeupDb = 0f)
+        => Compress(left, right, thresholdDb, ratio, attack, release, makeupDb, primed: true);
+
+    static void Compress(float[] left, float[] right, float thresholdDb, float ratio, float attack, float release,
+        float makeupDb, bool primed)
     {
         float ca = 1f - MathF.Exp(-Synth.Dt / Math.Max(attack, 1e-4f));
         float cr = 1f - MathF.Exp(-Synth.Dt / Math.Max(release, 1e-4f));
         float env = 0f, thr = Synth.DbToGain(thresholdDb), makeup = Synth.DbToGain(makeupDb);
-        for (int turn = 0; turn < 2; turn++)
+        for (int turn = primed ? 0 : 1; turn < 2; turn++)
             for (int i = 0; i < left.Length; i++)
             {
                 float a = MathF.Abs(left[i]);

@@ -40,18 +40,6 @@ public static class SoundLoop
         Array.Copy(twoTurns, n, loop, 0, n);
     }
 
-    /// <summary>As <see cref="CyclicInPlace(float[], Action{float[]}, float[])"/> for a stereo pair.</summary>
-    public static void CyclicInPlace(float[] left, float[] right, Action<float[], float[]> effect, float[] twoLeft, float[] twoRight)
-    {
-        int n = left.Length;
-        if (twoLeft.Length != n * 2 || twoRight.Length != n * 2) throw new ArgumentException("The work buffers must be twice the loop's length.");
-        Array.Copy(left, 0, twoLeft, 0, n); Array.Copy(left, 0, twoLeft, n, n);
-        Array.Copy(right, 0, twoRight, 0, n); Array.Copy(right, 0, twoRight, n, n);
-        effect(twoLeft, twoRight);
-        Array.Copy(twoLeft, n, left, 0, n);
-        Array.Copy(twoRight, n, right, 0, n);
-    }
-
     /// <summary>As <see cref="Cyclic(float[], Action{float[]})"/> for a stereo pair.</summary>
     public static (float[] left, float[] right) Cyclic(float[] left, float[] right, Action<float[], float[]> effect)
     {

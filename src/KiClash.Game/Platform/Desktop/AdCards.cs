@@ -23,7 +23,6 @@ public sealed class AdCards : Behaviour
     const string SkipHint = "Esc or B to skip  \u00b7  skipping pays nothing", CloseHint = "Esc or B to close";
 
     static AdCards _cards { get => GameContext.current.platform.cards; set => GameContext.current.platform.cards = value; }
-    static readonly string[] Digits = MakeDigits();
 
     GameObject _house, _video;
     Image _houseBar;
@@ -42,13 +41,6 @@ public sealed class AdCards : Behaviour
     bool _earned;
     Action<bool> _videoClosed;
     int _closedFrame = -1;
-
-    static string[] MakeDigits()
-    {
-        var d = new string[1000];
-        for (int i = 0; i < d.Length; i++) d[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return d;
-    }
 
     /// <summary>True while either card is up.</summary>
     public static bool isShowing => _cards != null && _cards.isAlive && (_cards._house.activeSelf || _cards._video.activeSelf);
@@ -100,7 +92,7 @@ public sealed class AdCards : Behaviour
     {
         var c = Cards;
         if (isShowing) { closed?.Invoke(false); return; }
-        c._videoSeconds = Math.Clamp(seconds, 1f, Digits.Length - 1);
+        c._videoSeconds = Math.Clamp(seconds, 1f, NumberText.Cached - 1);
         c._videoElapsed = 0f;
         c._earned = false;
         c._shownSeconds = -1;
@@ -178,13 +170,13 @@ public sealed class AdCards : Behaviour
         if (_videoElapsed - _earnedAt >= EarnedSeconds || Input.backPressed) CloseVideo(true);
     }
 
-    /// <summary>The whole seconds left, from the cached digits: the text changes once a second.</summary>
+    /// <summary>The whole seconds left, from the cached number texts: the text changes once a second.</summary>
     void ShowSeconds()
     {
         int s = (int)MathF.Ceiling(MathF.Max(0f, _videoSeconds - _videoElapsed) - 1e-4f);
         if (s == _shownSeconds) return;
         _shownSeconds = s;
-        _count.text = Digits[Math.Clamp(s, 0, Digits.Length - 1)];
+        _count.text = NumberText.Of(Math.Clamp(s, 0, NumberText.Cached - 1));
     }
 
     /// <summary>The skip button: before the end it gives the video up; after it, it closes with the reward.</summary>
