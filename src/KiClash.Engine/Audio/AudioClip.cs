@@ -137,7 +137,8 @@ public sealed class AudioClip
     /// <summary>One 16-bit sample as a float in -1..1.</summary>
     public static float ToFloat(short s) => s / FullScale;
 
-    /// <summary>The sample at an interleaved position as a float in -1..1.</summary>
+    /// <summary>The sample at an interleaved position as a float in -1..1. For a single look: a clip kept in its
+    /// file reads it from disk each time, so loops over many samples take <see cref="ToFloats"/> once.</summary>
     public float Sample(int index)
     {
         if (pcm != null) return pcm[index] / FullScale;

@@ -36,12 +36,13 @@ public static class Resources
     /// <summary>Registers any object (a sprite, a clip, a record) under a path.</summary>
     public static void Register(string path, object asset)
     {
+        // Only texts are read back through caches that watch the version; sprites and clips leave it alone.
+        if (asset is TextAsset || (_objects.TryGetValue(path, out var old) && old is TextAsset)) version++;
         _objects[path] = asset;
-        version++;
     }
 
-    /// <summary>Goes up whenever a registration or a reset may have changed what a path gives, so a cache of
-    /// what was read can tell when to look again.</summary>
+    /// <summary>Goes up whenever a registration or a reset may have changed the text a path gives, so a cache
+    /// of what was read can tell when to look again.</summary>
     public static int version { get; private set; }
 
     /// <summary>The paths of the text assets directly in a folder ("FighterLook/"): its files on disk (named

@@ -32,6 +32,10 @@ public struct Color : IEquatable<Color>
 
     public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
+    /// <summary>True when every channel of the two is within <paramref name="eps"/>.</summary>
+    public static bool Near(in Color a, in Color b, float eps) =>
+        MathF.Abs(a.r - b.r) < eps && MathF.Abs(a.g - b.g) < eps && MathF.Abs(a.b - b.b) < eps && MathF.Abs(a.a - b.a) < eps;
+
     public static Color Lerp(Color a, Color b, float t)
     {
         t = Mathf.Clamp01(t);

@@ -28,49 +28,47 @@ public static class AtomicFile
     {
         ArgumentNullException.ThrowIfNull(fill);
         path = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = $"{path}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                fill(fs);
-                fs.Flush(true);
-            }
-            beforeCommit?.Invoke(path);
-            File.Move(tmp, path, true);
+            using (var fs = OpenTemp(path, tmp, FileMode.CreateNew)) { fill(fs); fs.Flush(true); }
+            Commit(path, tmp, null);
         }
-        catch
-        {
-            try { File.Delete(tmp); } catch { }
-            throw;
-        }
+        catch { Discard(tmp); throw; }
     }
 
     /// <summary>Writes the file; when <paramref name="backupPath"/> is given, the file it replaces becomes the backup.</summary>
     internal static void Write(string path, ReadOnlySpan<byte> bytes, string backupPath)
     {
         path = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = TempPathFor(path);
         try
         {
-            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                fs.Write(bytes);
-                fs.Flush(true);
-            }
-            beforeCommit?.Invoke(path);
-            // Between these two moves the target is missing; a reader then falls back to the backup.
-            if (backupPath != null && File.Exists(path)) File.Move(path, backupPath, true);
-            File.Move(tmp, path, true);
+            using (var fs = OpenTemp(path, tmp, FileMode.Create)) { fs.Write(bytes); fs.Flush(true); }
+            Commit(path, tmp, backupPath);
         }
-        catch
-        {
-            try { File.Delete(tmp); } catch { }
-            throw;
-        }
+        catch { Discard(tmp); throw; }
+    }
+
+    // Every write: the whole file goes to a temporary one in the same folder, is flushed to disk, then renamed over
+    // the target (after the old file became the backup, when there is one).
+    static FileStream OpenTemp(string path, string tmp, FileMode mode)
+    {
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        return new FileStream(tmp, mode, FileAccess.Write, FileShare.None);
+    }
+
+    static void Commit(string path, string tmp, string backupPath)
+    {
+        beforeCommit?.Invoke(path);
+        // Between these two moves the target is missing; a reader then falls back to the backup.
+        if (backupPath != null && File.Exists(path)) File.Move(path, backupPath, true);
+        File.Move(tmp, path, true);
+    }
+
+    static void Discard(string tmp)
+    {
+        try { File.Delete(tmp); } catch { }
     }
 }

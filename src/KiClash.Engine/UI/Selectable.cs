@@ -120,8 +120,7 @@ public abstract class Selectable : UIBehaviour, IPointerEnterHandler, IPointerEx
         {
             _tint = Color.Lerp(_tint, goal, dt / colors.fadeDuration);
             // The easing only ever nears its goal: land on it, so a tint that is back to normal is normal exactly.
-            if (MathF.Abs(_tint.r - goal.r) < 0.002f && MathF.Abs(_tint.g - goal.g) < 0.002f &&
-                MathF.Abs(_tint.b - goal.b) < 0.002f && MathF.Abs(_tint.a - goal.a) < 0.002f) _tint = goal;
+            if (Color.Near(_tint, goal, 0.002f)) _tint = goal;
         }
         _visualScale = MathF.Abs(_visualScale - scaleGoal) < 0.002f ? scaleGoal : Mathf.Lerp(_visualScale, scaleGoal, dt * 30f);
         var g = target;

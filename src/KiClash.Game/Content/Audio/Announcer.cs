@@ -44,8 +44,9 @@ public static class Announcer
     static float[] Mono(AudioClip c)
     {
         if (c.channels == 1) return c.ToFloats();
+        var f = c.ToFloats(); // one read: a clip kept in its file reads a sample at a time otherwise
         var r = new float[c.samples];
-        for (int i = 0; i < r.Length; i++) r[i] = 0.5f * (c.Sample(2 * i) + c.Sample(2 * i + 1));
+        for (int i = 0; i < r.Length; i++) r[i] = 0.5f * (f[2 * i] + f[2 * i + 1]);
         return r;
     }
 
