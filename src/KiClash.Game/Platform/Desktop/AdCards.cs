@@ -93,6 +93,8 @@ public sealed class AdCards : Behaviour
         var c = Cards;
         if (isShowing) { closed?.Invoke(false); return; }
         c._videoSeconds = Math.Clamp(seconds, 1f, NumberText.Cached - 1);
+        // The countdown's texts are made now, not while it runs.
+        for (int i = 0, n = (int)MathF.Ceiling(c._videoSeconds); i <= n; i++) NumberText.Of(i);
         c._videoElapsed = 0f;
         c._earned = false;
         c._shownSeconds = -1;
