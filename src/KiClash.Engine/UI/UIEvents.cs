@@ -438,8 +438,12 @@ public static class UIEvents
 
     static Vector2 Center(Selectable s) => s.rectTransform.canvasRect.center;
 
-    /// <summary>The candidate nearest along a direction, within a cone about it; distance across it counts double.</summary>
-    static Selectable FindNeighbour(Selectable from, Vector2 dir)
+    /// <summary>The candidate nearest along a direction, within a cone about it; distance across it counts double.
+    /// When the cone holds none, the nearest on that side at all, so Down from a grid's last row still reaches the
+    /// buttons under it wherever they stand.</summary>
+    static Selectable FindNeighbour(Selectable from, Vector2 dir) => Nearest(from, dir, 2f) ?? Nearest(from, dir, float.MaxValue);
+
+    static Selectable Nearest(Selectable from, Vector2 dir, float cone)
     {
         var o = Center(from);
         Selectable best = null;
@@ -452,7 +456,7 @@ public static class UIEvents
             float along = Vector2.Dot(d, dir);
             if (along <= 0.5f) continue;
             float across = MathF.Abs(d.X * dir.Y - d.Y * dir.X);
-            if (across > along * 2f) continue;
+            if (across > along * cone) continue;
             float score = along + across * 2f;
             if (score < bestScore) { bestScore = score; best = c; }
         }

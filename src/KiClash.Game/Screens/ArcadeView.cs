@@ -14,6 +14,8 @@ public class ArcadeView : FighterGridView
     public FighterFigure charImage;
     public Button fightButton;
 
+    protected override Selectable goButton => fightButton;
+
     public override void WalkedIn()
     {
         ScreenParts.PlayMusic(MusicIndex.ARCADE);

@@ -101,9 +101,16 @@ public abstract class FighterGridView : View
     {
         UiHooks.PlaySound(MenuSoundIndex.CHOOSE);
         var records = ConfigDataManager.configFighter.records;
-        if (DataManager.I.IsUnlockCharacter(records[i].name)) ChooseFighter(i);
-        else ShowLocked();
+        if (!DataManager.I.IsUnlockCharacter(records[i].name)) { ShowLocked(); return; }
+        // With keys, Enter on the fighter already chosen means "this one": the focus moves on to the button that
+        // goes ahead, so a second Enter starts.
+        bool again = i == currentIndex && UiNav.keyMode;
+        ChooseFighter(i);
+        if (again && goButton != null && goButton.isActiveAndEnabled) UIEvents.Select(goButton);
     }
+
+    /// <summary>The button that goes ahead from the current choice.</summary>
+    protected abstract Selectable goButton { get; }
 
     /// <summary>The prompt for a locked fighter; its option leads to the fighter shop.</summary>
     public static void ShowLocked()

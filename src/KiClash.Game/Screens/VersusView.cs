@@ -15,6 +15,8 @@ public sealed class VersusView : FighterGridView
     public bool p1Choose = true;
     public FighterFigure P1Image, P2Image;
     public Button P1DoneBtn, P2DoneBtn;
+
+    protected override Selectable goButton => p1Choose ? P1DoneBtn : P2DoneBtn;
     /// <summary>"YOU" and "RIVAL" over the figures: the side being chosen is lit.</summary>
     public Text p1Caption, p2Caption;
     /// <summary>The names under the two figures.</summary>

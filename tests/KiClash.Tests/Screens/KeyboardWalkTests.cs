@@ -65,8 +65,10 @@ public sealed class KeyboardWalkTests : SelectionTest
         Tap(Key.Right);
         Tap(Key.Enter);
         Assert.Equal(1, arcade.currentIndex);
-        // Down from the grid and right along the bottom reach FIGHT.
-        for (int i = 0; i < 8 && focus != arcade.fightButton; i++) Tap(i < 4 ? Key.Down : Key.Right);
+        // Enter again on the chosen fighter moves on to FIGHT.
+        Assert.Same(arcade.fighterList[1].BTN_CHOOSE, focus);
+        Tap(Key.Enter);
+        Assert.Equal(1, arcade.currentIndex);
         Assert.Same(arcade.fightButton, focus);
         Tap(Key.Enter);
         Settle();
@@ -80,6 +82,26 @@ public sealed class KeyboardWalkTests : SelectionTest
         Assert.True(faceOff.entering);
         Assert.True(GlobalGUI.I.loadBattle.gameObject.activeSelf);
         Assert.Equal(ViewIndex.EmptyView, shown);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Down_from_any_cell_of_the_grid_leaves_it_for_the_row_that_goes_ahead(bool versus)
+    {
+        game.gameMode = versus ? GameMode.VERSUS : GameMode.ARCADE;
+        var grid = versus ? (FighterGridView)Show<VersusView>(ViewIndex.VersusView) : Show<ArcadeView>(ViewIndex.ArcadeView);
+        Selectable go = versus ? ((VersusView)grid).P1DoneBtn : ((ArcadeView)grid).fightButton;
+        for (int cell = 0; cell < grid.fighterList.Count; cell++)
+        {
+            UIEvents.Select(grid.fighterList[cell].BTN_CHOOSE);
+            // Down to the bottom row (the stage switch), then right along it.
+            Selectable last = null;
+            for (int i = 0; i < 6 && focus != go && focus != last; i++) { last = focus; Tap(Key.Down); }
+            Assert.False(focus is { } f && grid.fighterList.Exists(c => c.BTN_CHOOSE == f), $"Down from cell {cell} stayed in the grid");
+            for (int i = 0; i < 4 && focus != go; i++) Tap(Key.Right);
+            Assert.True(focus == go, $"Down and right from cell {cell} stopped on {focus?.gameObject.name}");
+        }
     }
 
     static IEnumerable<float> Endless()
