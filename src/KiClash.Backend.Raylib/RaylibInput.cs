@@ -8,6 +8,8 @@ namespace KiClash.Backend.Raylib;
 internal sealed class RaylibInput
 {
     static readonly int[] Keys = BuildKeys();
+    Vector2 _mouse = new(float.NaN, float.NaN);
+    bool _mouseDown;
 
     static int[] BuildKeys()
     {
@@ -27,10 +29,18 @@ internal sealed class RaylibInput
         for (int c = Raylib_cs.Raylib.GetCharPressed(); c != 0; c = Raylib_cs.Raylib.GetCharPressed())
             if (c < 0x10000) Input.TypeChar((char)c);
 
+        // The mouse is written when it moves or its button changes: between those, what the game itself set
+        // (the built-in newcomer's clicks) stands.
         var mouse = renderer.WindowToCanvas(Raylib_cs.Raylib.GetMousePosition());
-        bool mouseDown = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
-        Input.SetMouse(mouse, mouseDown);
-        if (!Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left)) Input.SetMouse(mouse, false);
+        bool pressed = Raylib_cs.Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool down = Raylib_cs.Raylib.IsMouseButtonDown(MouseButton.Left);
+        if (pressed || down != _mouseDown || mouse != _mouse)
+        {
+            if (pressed) Input.SetMouse(mouse, true);
+            Input.SetMouse(mouse, down);
+            _mouse = mouse;
+            _mouseDown = down;
+        }
         Input.AddWheel(Raylib_cs.Raylib.GetMouseWheelMove());
 
         // On the desktop raylib reports the mouse as a touch as well; the mouse already is pointer 0.

@@ -110,6 +110,7 @@ public static class WindowBench
         string data = Path.Combine(Path.GetTempPath(), "kiclash-bench-first");
         var bare = new List<double>(); var title = new List<double>(); var battle = new List<double>();
         var bareMem = new List<double>(); var fightMem = new List<double>(); var warmMem = new List<double>(); var menu = new List<double>();
+        var sessionMem = new List<double>(); var sessionWarmMem = new List<double>(); int walksBack = 0, walks = 0;
         for (int i = 0; i < 3; i++)
         {
             var b = Child(self, "bare-window");
@@ -126,6 +127,17 @@ public static class WindowBench
             Add(menu, Child(game, 30, "--quit-at-menu", "--data-dir", freshMenu), @"Menu accepting input ([0-9.]+) s");
             try { Directory.Delete(freshMenu, true); } catch (IOException) { }
             try { Directory.Delete(fresh, true); } catch (IOException) { }
+            // A new player's whole session in real time: the title menu, a mode, a fighter, the face-off, a match
+            // played by the built-in player, and back to the title menu (fresh data folder; once more on it, warm).
+            var freshSession = Path.Combine(Path.GetTempPath(), "kiclash-bench-session-" + Guid.NewGuid().ToString("N"));
+            for (int run = 0; run < (i == 0 ? 2 : 1); run++)
+            {
+                var walk = Child(game, 300, "--walk", "keyboard", "--data-dir", freshSession);
+                walks++;
+                if (walk.Contains("Walk: back at the title menu after the fight", StringComparison.Ordinal)) walksBack++;
+                Add(run == 0 ? sessionMem : sessionWarmMem, walk, @"Peak memory ([0-9.]+) MB");
+            }
+            try { Directory.Delete(freshSession, true); } catch (IOException) { }
         }
         if (bare.Count == 0 || title.Count == 0 || battle.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
         double bareS = Median(bare), battleS = Median(battle);
@@ -151,6 +163,17 @@ public static class WindowBench
             {
                 double wm = Median(warmMem);
                 Console.WriteLine($"peak_memory.fight_warm: {wm:0} MB ({wm / bm:0.00} x the bare window; the same match again, sounds read from the data folder)");
+            }
+            if (sessionMem.Count > 0)
+            {
+                double sm = Median(sessionMem);
+                Console.WriteLine($"peak_memory.session: {sm:0} MB ({sm / bm:0.00} x the bare window; a new player's start, menus, face-off, a match " +
+                    $"and back to the title menu with keys, sounds made afresh; {walksBack} of {walks} walks came back)");
+            }
+            if (sessionWarmMem.Count > 0)
+            {
+                double sw = Median(sessionWarmMem);
+                Console.WriteLine($"peak_memory.session_warm: {sw:0} MB ({sw / bm:0.00} x the bare window; the same session again, sounds read from the data folder)");
             }
         }
         return 0;

@@ -139,6 +139,9 @@ public sealed class Options
     public string open;
     /// <summary>Quits once the menu first accepts input (the bench's start-up measure).</summary>
     public bool quitAtMenu;
+    /// <summary>The device of the built-in newcomer's walk into a fight and back.</summary>
+    public KiClash.Sim.WalkDevice? walk;
+    public string walkShots;
 
     /// <summary>True when the run opens no window (and so needs no display).</summary>
     public bool windowless;
@@ -210,6 +213,13 @@ public sealed class Options
             .Excludes("runs the save drill alone", Others("--save-drill")),
         Flag.Choice("--open", "VIEW", "start at the menus with this view in front, past the splash: {choices}",
             () => OpenableViews, (o, v) => o.open = v).Excludes("starts at the menus", Others("--open")),
+        Flag.Choice("--walk", "DEVICE", "a built-in newcomer walks from the start into a fight and back to the title menu with " +
+            "one device alone, {choices}, pressing what a player would; the built-in player fights the match; the game " +
+            "names each screen reached and quits at the end", () => new[] { "keyboard", "pad", "mouse" },
+            (o, v) => o.walk = v switch { "pad" => KiClash.Sim.WalkDevice.Pad, "mouse" => KiClash.Sim.WalkDevice.Mouse, _ => KiClash.Sim.WalkDevice.Keyboard })
+            .Excludes("walks from the start", Others("--walk", Starts + " --autopilot")),
+        Flag.Text("--walk-shots", "DIR", "with --walk, save a picture of every screen the walk reaches in DIR", (o, v) => o.walkShots = v)
+            .Needs("--walk").Excludes("needs the window", "--headless"),
         Flag.Switch("--quit-at-menu", "quit as soon as the menu first takes input (start-up timing)", o => o.quitAtMenu = true)
             .Hidden().Excludes("times the start to the menu", Others("--open", "--battle --practice --showcase --gallery --ui-preview --save-drill")),
     };

@@ -50,6 +50,8 @@ public static class Program
             autopilot = o.autopilot,
             openView = o.open,
             quitAtMenu = o.quitAtMenu,
+            walk = o.walk,
+            walkShots = o.walkShots == null ? null : Path.GetFullPath(o.walkShots),
         });
 
         if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }

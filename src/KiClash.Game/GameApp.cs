@@ -38,6 +38,10 @@ public static class GameApp
         public string openView;
         /// <summary>Quit as soon as the menu first accepts input (the bench's start-up measure).</summary>
         public bool quitAtMenu;
+        /// <summary>A built-in newcomer walks into a fight and back with this device (null: nobody walks).</summary>
+        public Sim.WalkDevice? walk;
+        /// <summary>Folder for a picture of each screen the walk reaches.</summary>
+        public string walkShots;
     }
 
     /// <summary>The first scene of a normal start: the splash, with the title card's look.</summary>
@@ -83,6 +87,7 @@ public static class GameApp
         SceneManager.Register(GalleryScene, "Gallery", _ => Practice.Gallery.Build(s.galleryDir, s.playerKey));
         SceneManager.Register(ShowcaseScene, "Showcase", _ => Practice.Showcase.Build(s.showcase, s.playerKey));
         if (s.autopilot) Sim.PlayerBot.AttachToBattles();
+        if (s.walk is { } device) Sim.MenuWalker.Start(device, s.walkShots);
         BattleScene.Register();
         if (s.battle)
         {

@@ -13,6 +13,8 @@ namespace KiClash;
 public sealed class PrepareFightView : View
 {
     public const float EntranceX = 225f, StartX = -460f;
+    /// <summary>Seconds until both fighters stand in place after the screen shows.</summary>
+    public const float EntranceTime = 2.5f;
 
     public FighterFigure p1Image, p2Image;
     public Text p1Name, p2Name, modeLine;
@@ -67,9 +69,9 @@ public sealed class PrepareFightView : View
         var p1 = p1Image.rectTransform;
         var p2 = p2Image.rectTransform;
         _entrance = Tweens.Sequence()
-            .Append(Tweens.MoveAnchored(p1, new Vector2(EntranceX, p1.anchoredPosition.Y), 1f).SetEase(Ease.OutSine))
-            .AppendInterval(0.5f)
-            .Append(Tweens.MoveAnchored(p2, new Vector2(-EntranceX, p2.anchoredPosition.Y), 1f).SetEase(Ease.OutSine))
+            .Append(Tweens.MoveAnchored(p1, new Vector2(EntranceX, p1.anchoredPosition.Y), EntranceTime * 0.4f).SetEase(Ease.OutSine))
+            .AppendInterval(EntranceTime * 0.2f)
+            .Append(Tweens.MoveAnchored(p2, new Vector2(-EntranceX, p2.anchoredPosition.Y), EntranceTime * 0.4f).SetEase(Ease.OutSine))
             .AppendInterval(3f);
         UiNav.EndCover();
         UiNav.FocusDefault(startButton, false);

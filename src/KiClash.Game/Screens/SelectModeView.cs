@@ -23,6 +23,8 @@ public sealed class SelectModeView : View
     public PopupAnimation popDifficult;
     public GameObject btnBackSelectMode;
     public Button goButton;
+    /// <summary>The header's way back to the title menu.</summary>
+    public Button backButton;
 
     public GameMode currentGameMode = GameMode.VERSUS;
     public GameDifficult currentDifficult, versusDifficult, arcadeDifficult;
@@ -208,7 +210,7 @@ public sealed class SelectModeView : View
     {
         var v = UiKit.ViewRoot<SelectModeView>(nameof(ViewIndex.SelectModeView));
         var t = v.transform;
-        ScreenParts.Header(t, "CHOOSE MODE", v.OnBack);
+        v.backButton = ScreenParts.Header(t, "CHOOSE MODE", v.OnBack);
         v.LBL_PELL = ScreenParts.Balances(t, out v.LBL_DIAMOND);
 
         v.BTN_MODES = new Button[Modes.Length];

@@ -8,7 +8,7 @@ namespace KiClash.Tests;
 public class SongTests
 {
     /// <summary>A gate: the note's velocity held for exactly its length, so its start, length and level show.</summary>
-    static float[] Gate(float hz, float seconds, float velocity, uint seed)
+    internal static float[] Gate(float hz, float seconds, float velocity, uint seed)
     {
         var b = new float[Synth.Samples(seconds)];
         Array.Fill(b, velocity);
@@ -138,5 +138,63 @@ public class LoopPassTests
         SoundLoop.CyclicInPlace(loop, echo, new float[8000]);
         Assert.Equal(want, loop);
         Assert.Throws<ArgumentException>(() => SoundLoop.CyclicInPlace(loop, echo, new float[100]));
+    }
+
+    [Fact]
+    public void The_loop_echo_matches_an_echo_over_two_copied_turns()
+    {
+        var loop = Noise(4000, 4);
+        var want = SoundLoop.Cyclic(loop, b => SoundFx.Echo(b, 0.01f, 0.5f, 0.4f));
+        SoundFx.EchoLoop(loop, 0.01f, 0.5f, 0.4f);
+        Assert.Equal(want, loop);
+    }
+
+    [Fact]
+    public void Ducking_takes_the_deepest_dip_where_notes_overlap_and_wraps_round_the_loop()
+    {
+        var song = new Song(120f, 1);                     // 16 steps of 0.125 s
+        var kick = song.Track(SongTests.Gate);
+        // Steps 0 and 1 overlap (the dip recovers over 0.18 s), step 15's dip runs over the loop's start.
+        kick.Play("x x . . x . . . . . . . . . . x");
+        int len = song.loopSamples, rec = Synth.Samples(0.18f);
+        var dry = new float[len];
+        Array.Fill(dry, 1f);
+        song.ApplyDuck(dry, kick, 0.6f, 0.18f);
+
+        // The plain definition: every note's dip over its recovery, the deepest one at each sample.
+        var want = new float[len];
+        Array.Fill(want, 1f);
+        foreach (int step in new[] { 0, 1, 4, 15 })
+            for (int k = 0; k < rec; k++)
+            {
+                float x = (float)k / rec;
+                int i = (song.StepSample(step) + k) % len;
+                want[i] = MathF.Min(want[i], 1f - 0.6f * (1f - x * x * (3f - 2f * x)));
+            }
+        Assert.Equal(want, dry);
+    }
+
+    [Fact]
+    public void Mixing_a_ducked_track_note_by_note_gives_its_own_ducked_loop_at_each_gain()
+    {
+        var song = new Song(120f, 1);
+        var kick = song.Track(SongTests.Gate);
+        kick.Play("x . x x . . . . x . . . . . . x");
+        var pad = song.Track(SongTests.Gate);
+        pad.Play("C4 - - - - - . E4 - - . . . . . .");
+        pad.Note(13, 67f, 6, 0.8f); // longer than the loop's rest: its tail folds over the start
+        song.Duck(pad, kick, 0.7f, 0.2f);
+        int len = song.loopSamples;
+        var want = pad.Render(len, 5);
+        song.ApplyDuck(want, kick, 0.7f, 0.2f);
+
+        float[] l = new float[len], r = new float[len], s = new float[len];
+        pad.RenderMixed(l, r, s, 0.5f, 2f, 0.25f, song.DucksOf(pad, len), 5);
+        for (int i = 0; i < len; i++)
+        {
+            Assert.Equal(want[i] * 0.5f, l[i], 1e-4f);
+            Assert.Equal(want[i] * 2f, r[i], 1e-4f);
+            Assert.Equal(want[i] * 0.25f, s[i], 1e-4f);
+        }
     }
 }

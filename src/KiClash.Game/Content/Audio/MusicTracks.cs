@@ -117,7 +117,7 @@ public static class MusicTracks
         var s = new Song(138f, 8) { swing = 0.12f, reverbRoom = 0.5f };
         string[] prog = { "C", "G", "Am", "F", "C", "G", "F", "G" };
         var lead = s.Track(Instruments.Lead, 0.55f, 0.15f, 0.2f);
-        lead.effect = b => SoundFx.Echo(b, 60f / 138f * 0.75f, 0.3f, 0.25f);
+        lead.effect = b => SoundFx.EchoLoop(b, 60f / 138f * 0.75f, 0.3f, 0.25f);
         lead.Play(Bars(
             "E5 - G5 - C6 - . G5 . . A5 - G5 - E5 -",
             "D5 - - - B4 - D5 - G5 - - - F5 - D5 -",
@@ -230,7 +230,7 @@ public static class MusicTracks
         var bass = s.Track(Instruments.Bass, 0.3f, 0f, 0f);
         ChordPart(s, bass, prog, "0 0 0 0 0 0 3 0 0 0 0 0 0 0 3 2", -2, 0.9f);
         var lead = s.Track(Instruments.Lead, 0.55f, 0.1f, 0.25f);
-        lead.effect = b => SoundFx.Echo(b, 60f / 164f * 0.75f, 0.3f, 0.25f);
+        lead.effect = b => SoundFx.EchoLoop(b, 60f / 164f * 0.75f, 0.3f, 0.25f);
         lead.Play(Bars(
             "A5 - - - - - E5 - A5 - B5 - C6 - - -", "C6 - - - A5 - - - F5 - - - A5 - C6 -",
             "G5 - - - - - E5 - G5 - C6 - E6 - - -", "D6 - - - - - B5 - G5 - - - B5 - D6 -",

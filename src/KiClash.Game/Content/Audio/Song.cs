@@ -54,21 +54,51 @@ public sealed class Song
     {
         // A handful of loop-long buffers, made once and reused by every track and pass: a song is long, and
         // buffers of its length left behind by each step would pile up until the next full collection.
+        // Songs are made one at a time: two at once would double the biggest buffers the game ever holds.
+        lock (RenderGate) return RenderAlone(name, peak, seed);
+    }
+
+    static readonly object RenderGate = new();
+
+    AudioClip RenderAlone(string name, float peak, uint seed)
+    {
+        // Three loop-long buffers. The tracks are mixed straight into them, each note with its track's ducking,
+        // except a track with an effect, which needs its own whole loop first: the first such track is made in
+        // the left buffer itself before anything else is mixed there, and only a second one takes a fourth.
         int len = loopSamples;
-        float[] left = new float[len], right = new float[len], send = new float[len], dry = new float[len], gain = null, two = null;
+        float[] left = new float[len], right = new float[len], send = new float[len], dry = null;
+        bool first = true;
         foreach (var t in _tracks)
         {
-            t.Render(dry, Synth.Seed(seed, t.index));
-            foreach (var d in _ducks) if (d.target == t) ApplyDuck(dry, gain ??= new float[len], d.trigger, d.depth, d.recover);
-            if (t.effect != null) SoundLoop.CyclicInPlace(dry, t.effect, two ??= new float[len * 2]);
-            float angle = (Math.Clamp(t.pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
-            float gl = MathF.Cos(angle) * t.gain * 1.4142f, gr = MathF.Sin(angle) * t.gain * 1.4142f;
+            if (t.effect == null) continue;
+            Gains(t, out float gl, out float gr, out float gs);
+            if (first)
+            {
+                MakeDry(t, left, seed);
+                for (int i = 0; i < len; i++)
+                {
+                    float x = left[i];
+                    right[i] = x * gr;
+                    send[i] = x * gs;
+                    left[i] = x * gl;
+                }
+                first = false;
+                continue;
+            }
+            MakeDry(t, dry ??= new float[len], seed);
             for (int i = 0; i < len; i++)
             {
                 left[i] += dry[i] * gl;
                 right[i] += dry[i] * gr;
-                send[i] += dry[i] * t.gain * t.reverb;
+                send[i] += dry[i] * gs;
             }
+        }
+        dry = null;
+        foreach (var t in _tracks)
+        {
+            if (t.effect != null) continue;
+            Gains(t, out float gl, out float gr, out float gs);
+            t.RenderMixed(left, right, send, gl, gr, gs, DucksOf(t, len), Synth.Seed(seed, t.index));
         }
         // The reverb over two turns of the send, its second turn added to the mix.
         var rl = new Reverb(reverbRoom, reverbDamp);
@@ -79,6 +109,9 @@ public sealed class Song
                 float wl = rl.Process(send[i]), wr = rr.Process(send[i]);
                 if (turn == 1) { left[i] += wl; right[i] += wr; }
             }
+        // The send is done with: let the clip's samples take its place rather than more memory.
+        send = null;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true);
 
         // Master: level, glue compression over two turns, a soft ceiling.
         float p = Math.Max(SoundFx.Peak(left), SoundFx.Peak(right));
@@ -89,25 +122,102 @@ public sealed class Song
         return Synth.ToClip(name, left, right, peak, len - Math.Min(PreRollSamples, len / 4));
     }
 
+    static void Gains(SongTrack t, out float left, out float right, out float send)
+    {
+        float angle = (Math.Clamp(t.pan, -1f, 1f) + 1f) * MathF.PI * 0.25f;
+        left = MathF.Cos(angle) * t.gain * 1.4142f;
+        right = MathF.Sin(angle) * t.gain * 1.4142f;
+        send = t.gain * t.reverb;
+    }
+
+    /// <summary>A track's own loop: its notes, its ducking, its effect.</summary>
+    void MakeDry(SongTrack t, float[] dry, uint seed)
+    {
+        t.Render(dry, Synth.Seed(seed, t.index));
+        foreach (var d in _ducks) if (d.target == t) ApplyDuck(dry, d.trigger, d.depth, d.recover);
+        t.effect?.Invoke(dry);
+    }
+
+    /// <summary>The dips a track takes, one curve per other track that ducks it.</summary>
+    internal DuckCurve[] DucksOf(SongTrack t, int len)
+    {
+        int n = 0;
+        foreach (var d in _ducks) if (d.target == t) n++;
+        var curves = new DuckCurve[n];
+        n = 0;
+        foreach (var d in _ducks) if (d.target == t) curves[n++] = new DuckCurve(this, d.trigger, d.depth, d.recover, len);
+        return curves;
+    }
+
     /// <summary>How far before the downbeat a rendered loop starts: the loop point then sits in the calm just before
     /// the hit instead of on its attack.</summary>
     public const int PreRollSamples = 256;
 
-    void ApplyDuck(float[] dry, float[] gain, SongTrack trigger, float depth, float recover)
+    /// <summary>Ducks the loop under each of the trigger's notes. Where two dips overlap the deeper one counts,
+    /// which is always the one of the later note: each note's dip runs until it recovers or the next note starts.</summary>
+    internal void ApplyDuck(float[] dry, SongTrack trigger, float depth, float recover)
     {
-        int len = dry.Length, rec = Math.Max(1, Synth.Samples(recover));
-        Array.Fill(gain, 1f);
-        foreach (var note in trigger.notes)
+        int len = dry.Length, rec = Math.Max(1, Synth.Samples(recover)), count = trigger.notes.Count;
+        if (count == 0 || len == 0) return;
+        var starts = new int[count];
+        for (int j = 0; j < count; j++) starts[j] = ((StepSample(trigger.notes[j].step) % len) + len) % len;
+        Array.Sort(starts);
+        for (int j = 0; j < count; j++)
         {
-            int at = StepSample(note.step);
-            for (int k = 0; k < rec; k++)
+            int at = starts[j], next = j + 1 < count ? starts[j + 1] : starts[0] + len;
+            int end = Math.Min(rec, next - at);
+            for (int k = 0; k < end; k++)
             {
-                int i = (at + k) % len;
                 float x = (float)k / rec;
-                gain[i] = MathF.Min(gain[i], 1f - depth * (1f - x * x * (3f - 2f * x)));
+                dry[(at + k) % len] *= 1f - depth * (1f - x * x * (3f - 2f * x));
             }
         }
-        SoundFx.Multiply(dry, gain);
+    }
+}
+
+/// <summary>
+/// One duck's gain along a loop, read sample after sample: under each of the trigger's notes the level dips and
+/// recovers, and where dips overlap the later note's, the deeper, counts (as <see cref="Song.ApplyDuck"/> does
+/// over a whole buffer). <see cref="Seek"/> places it; <see cref="At"/> then takes the samples in order, the
+/// loop's start following its end.
+/// </summary>
+internal sealed class DuckCurve
+{
+    readonly int[] _starts;
+    readonly int _rec, _len;
+    readonly float _depth;
+    int _j;
+
+    public DuckCurve(Song song, SongTrack trigger, float depth, float recover, int len)
+    {
+        _len = len;
+        _depth = depth;
+        _rec = Math.Max(1, Synth.Samples(recover));
+        _starts = new int[trigger.notes.Count];
+        for (int j = 0; j < _starts.Length; j++) _starts[j] = ((song.StepSample(trigger.notes[j].step) % len) + len) % len;
+        Array.Sort(_starts);
+    }
+
+    /// <summary>Places the curve at sample <paramref name="i"/> of the loop.</summary>
+    public void Seek(int i)
+    {
+        int at = Array.BinarySearch(_starts, i);
+        if (at < 0) at = ~at - 1;
+        else while (at + 1 < _starts.Length && _starts[at + 1] == i) at++;
+        _j = at;
+    }
+
+    /// <summary>The gain at sample <paramref name="i"/>, the one after the last asked for (0 after the loop's end).</summary>
+    public float At(int i)
+    {
+        int n = _starts.Length;
+        if (n == 0) return 1f;
+        if (i == 0) _j = -1;
+        while (_j + 1 < n && _starts[_j + 1] <= i) _j++;
+        int k = i - (_j >= 0 ? _starts[_j] : _starts[n - 1] - _len);
+        if (k >= _rec) return 1f;
+        float x = (float)k / _rec;
+        return 1f - _depth * (1f - x * x * (3f - 2f * x));
     }
 }
 
@@ -123,7 +233,8 @@ public sealed class SongTrack
     public float gain, pan, reverb;
     /// <summary>Semitones added to every note.</summary>
     public int transpose;
-    /// <summary>An effect run over this track's loop (echo, drive …), cyclically.</summary>
+    /// <summary>An effect run in place over this track's loop (drive, or an echo made for loops such as
+    /// <see cref="SoundFx.EchoLoop"/>, whose tail comes round over the start).</summary>
     public Action<float[]> effect;
 
     internal SongTrack(Song song, Instrument instrument, float gain, float pan, float reverb, int index)
@@ -201,6 +312,50 @@ public sealed class SongTrack
         return dry;
     }
 
+    /// <summary>Adds this track's notes, ducked by the curves, to the three mix buffers at the three gains, each
+    /// note's tail folded over the loop's start: what <see cref="Render(float[], uint)"/> and the ducking would
+    /// give, without a loop of the track's own.</summary>
+    internal void RenderMixed(float[] left, float[] right, float[] send, float gl, float gr, float gs, DuckCurve[] ducks, uint seed)
+    {
+        int len = left.Length;
+        if (len == 0) return;
+        var cache = new Dictionary<(float, int, float), float[]>();
+        foreach (var note in notes)
+        {
+            var sound = NoteSound(note, cache, seed);
+            int i = ((StartOf(note) % len) + len) % len;
+            foreach (var d in ducks) d.Seek(i);
+            for (int k = 0; k < sound.Length; k++)
+            {
+                float v = sound[k];
+                foreach (var d in ducks) v *= d.At(i);
+                left[i] += v * gl;
+                right[i] += v * gr;
+                send[i] += v * gs;
+                if (++i == len) i = 0;
+            }
+        }
+    }
+
+    float[] NoteSound(NoteEvent note, Dictionary<(float, int, float), float[]> cache, uint seed)
+    {
+        var key = (note.midi + transpose, note.length, note.velocity);
+        if (!cache.TryGetValue(key, out var sound))
+        {
+            float secs = note.length * _song.stepSeconds;
+            sound = _instrument(Synth.Hz(key.Item1), secs, note.velocity, Synth.Seed(seed, cache.Count));
+            cache[key] = sound;
+        }
+        return sound;
+    }
+
+    int StartOf(NoteEvent note)
+    {
+        int at = _song.StepSample(note.step);
+        if (note.step % 2 == 1) at += (int)(_song.swing * _song.stepSeconds * Synth.Rate);
+        return at;
+    }
+
     /// <summary>This track's notes on a silent loop (the buffer is cleared first), each note's tail folded over
     /// the loop's start.</summary>
     internal void Render(float[] dry, uint seed)
@@ -210,15 +365,8 @@ public sealed class SongTrack
         var cache = new Dictionary<(float, int, float), float[]>();
         foreach (var note in notes)
         {
-            var key = (note.midi + transpose, note.length, note.velocity);
-            if (!cache.TryGetValue(key, out var sound))
-            {
-                float secs = note.length * _song.stepSeconds;
-                sound = _instrument(Synth.Hz(key.Item1), secs, note.velocity, Synth.Seed(seed, cache.Count));
-                cache[key] = sound;
-            }
-            int at = _song.StepSample(note.step);
-            if (note.step % 2 == 1) at += (int)(_song.swing * _song.stepSeconds * Synth.Rate);
+            var sound = NoteSound(note, cache, seed);
+            int at = StartOf(note);
             for (int i = 0; i < sound.Length; i++) dry[(at + i) % len] += sound[i];
         }
     }

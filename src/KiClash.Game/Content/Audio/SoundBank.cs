@@ -171,8 +171,7 @@ internal sealed class ClipCache
     {
         long now = GC.GetTotalAllocatedBytes(false), last = Interlocked.Read(ref _tidiedAt);
         if (now - last < TidyEvery || Interlocked.CompareExchange(ref _tidiedAt, now, last) != last) return;
-        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        Collect();
     }
 
     const long TidyEvery = 8L << 20;
@@ -228,13 +227,17 @@ internal sealed class ClipCache
     readonly HashSet<string> _requested = new(StringComparer.Ordinal);
 
     /// <summary>Makes every effect sound on a few low-priority background threads, in catalogue order. Music
-    /// tracks are long and a screen plays one at a time: each is made when first asked for (see
-    /// <see cref="Request"/>).</summary>
+    /// tracks are long: when made clips are kept on disk, one more thread makes them one after another, the
+    /// title's first, and they are then played from their files. Made at start, while the game holds little,
+    /// their large work buffers never add to what a screen or a fight holds; on later starts they are only
+    /// opened. Without a store each track is made when first asked for (see <see cref="Request"/>), so that
+    /// only the ones played are held.</summary>
     public Task WarmUp()
     {
         lock (_gate)
         {
             if (_warm != null) return _warm;
+            if (store != null) MakeMusicAhead();
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _warm = done.Task;
             int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3), left = workers, next = -1;
@@ -255,6 +258,34 @@ internal sealed class ClipCache
             }
             return _warm;
         }
+    }
+
+    void MakeMusicAhead()
+    {
+        Interlocked.Increment(ref _making);
+        var t = new Thread(() =>
+        {
+            try
+            {
+                foreach (var track in SoundCatalog.MusicTracks)
+                {
+                    if (!_music.TryGetValue(track, out var name)) continue;
+                    lock (_gate) _requested.Add(name);
+                    bool made = !_clips[name].IsValueCreated;
+                    _ = _clips[name].Value;
+                    // What the song's making threw away goes back at once, before the game grows into it.
+                    if (made && store != null) Collect();
+                }
+            }
+            finally { Interlocked.Decrement(ref _making); }
+        }) { IsBackground = true, Priority = ThreadPriority.BelowNormal, Name = "Sound warm-up music" };
+        t.Start();
+    }
+
+    static void Collect()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
     }
 
     public void ExportAll(string dir)

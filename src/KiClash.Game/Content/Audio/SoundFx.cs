@@ -113,6 +113,26 @@ public static class SoundFx
         return buf;
     }
 
+    /// <summary>As <see cref="Echo"/> over a loop, as if it had been playing round for ever: a first turn only
+    /// fills the delay line, the second adds the echoes, so those of the loop's end sound over its start.</summary>
+    public static float[] EchoLoop(float[] buf, float delaySeconds, float feedback, float wet, float damp = 4000f)
+    {
+        int d = Math.Max(1, Synth.Samples(delaySeconds));
+        var line = new float[d];
+        var lp = new OnePole();
+        float c = OnePole.Coef(damp);
+        int p = 0;
+        for (int turn = 0; turn < 2; turn++)
+            for (int i = 0; i < buf.Length; i++)
+            {
+                float y = line[p];
+                line[p] = buf[i] + lp.LowPass(y, c) * feedback;
+                p = p + 1 == d ? 0 : p + 1;
+                if (turn == 1) buf[i] += y * wet;
+            }
+        return buf;
+    }
+
     /// <summary>Adds a room: the reverb's wet signal at a level.</summary>
     public static float[] Reverb(float[] buf, float room = 0.6f, float damp = 0.4f, float wet = 0.25f)
     {
