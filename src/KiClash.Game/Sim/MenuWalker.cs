@@ -148,6 +148,7 @@ public sealed class MenuWalker : Behaviour
             case "title menu":
                 if (fought)
                 {
+                    if (ScreenCapture.pendingCount > 0) { _wait = 0.1f; return; } // its picture first
                     done = true;
                     Log.Info("Walk: back at the title menu after the fight");
                     Finish();

@@ -46,6 +46,11 @@ public static class GameProcess
 
     /// <summary>As <see cref="Run(bool, string[])"/>, with the child's start (its environment, say) adjusted just before.</summary>
     public static (int code, string output) Run(bool window, Action<ProcessStartInfo> setup, params string[] args)
+        => Run(120, window, setup, args);
+
+    /// <summary>As <see cref="Run(bool, Action{ProcessStartInfo}, string[])"/>, for a run that may take up to
+    /// <paramref name="seconds"/> (a whole session in real time).</summary>
+    public static (int code, string output) Run(int seconds, bool window, Action<ProcessStartInfo> setup, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (window)
@@ -59,7 +64,7 @@ public static class GameProcess
         using var p = Process.Start(psi)!;
         var err = p.StandardError.ReadToEndAsync();
         var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not finish"); }
+        if (!p.WaitForExit(seconds * 1000)) { p.Kill(true); throw new TimeoutException("the game did not finish"); }
         int dir = Array.IndexOf(args, "--data-dir");
         ReportLoggedErrors(dir >= 0 && dir + 1 < args.Length ? args[dir + 1] : null, err.Result);
         return (p.ExitCode, output + err.Result);
