@@ -37,7 +37,8 @@ public class PlatformTests : EngineTest
 
         Platform.SetDeviceId("player-2");
         Assert.Equal("player-2", Platform.deviceUniqueIdentifier);
-        Platform.SetDeviceId("bad id; rm -rf");
+        ExpectError("Device id 'bad id; rm -rf' refused");
+        Assert.False(Platform.SetDeviceId("bad id; rm -rf"));
         Assert.Equal("player-2", Platform.deviceUniqueIdentifier);
         Platform.SetDeviceId(null);
         Assert.Equal(id, Platform.deviceUniqueIdentifier);
