@@ -303,7 +303,9 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         }
 
         // The backup is no better. One made on another id goes aside too, unless the file already did.
-        what += b.state == State.Missing ? " and there is no backup" : $" and its backup {b.why}";
+        if (p.state == State.OtherDevice && b.state == State.OtherDevice)
+            what = $"'{fileName}' and its backup were made on another device id" + (primaryAside != null ? $" (the file is kept aside as '{Path.GetFileName(primaryAside)}')" : "");
+        else what += b.state == State.Missing ? " and there is no backup" : $" and its backup {b.why}";
         if (b.state == State.OtherDevice && p.state != State.OtherDevice)
         {
             var backupAside = SetAside(b, OtherDeviceSuffix, fileName, false);
@@ -312,7 +314,7 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         var doc = FromAside(set, fileName, what);
         if (doc != null) return doc;
         if (p.state == State.OtherDevice || b.state == State.OtherDevice)
-            Log.Error($"Save store: {what}: the store was made on another device id. It is kept for a start with that id; this start begins with fresh records.");
+            Log.Error($"Save store: {what}. The store was made on another device id: it is kept for a start with that id, and this start begins with fresh records.");
         else
             Log.Error($"Save store: {what}; the records start from their defaults.");
         return null;

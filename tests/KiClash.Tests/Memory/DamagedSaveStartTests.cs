@@ -153,7 +153,7 @@ public class DamagedSaveStartTests : MemoryTest
     {
         Play();
         var rightId = Platform.deviceUniqueIdentifier;
-        ExpectError("the store was made on another device id");
+        ExpectError("The store was made on another device id");
 
         // Two starts with another id: the coins are in the prefs and stay; the store's records are not found.
         Platform.SetDeviceId("a-borrowed-id-77");

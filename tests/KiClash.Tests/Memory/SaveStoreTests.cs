@@ -307,7 +307,7 @@ public class SaveStoreTests : MemoryTest
         store.Save(true, true);
 
         Platform.SetDeviceId("another-device-0042");
-        ExpectError("the store was made on another device id");
+        ExpectError("The store was made on another device id");
         var back = new Owner { record = { Count = 50 } };
         var restarted = new SaveGameManager();
         restarted.RegisterMandatoryData("owner", back);
@@ -353,7 +353,7 @@ public class SaveStoreTests : MemoryTest
         }
         var wrongId = Platform.deviceUniqueIdentifier;
         Assert.NotEqual(rightId, wrongId);
-        ExpectError("the store was made on another device id");
+        ExpectError("The store was made on another device id");
 
         // Two starts on the wrong id, each saving twice: nothing of the right id's store is written over.
         for (int start = 0; start < 2; start++)
