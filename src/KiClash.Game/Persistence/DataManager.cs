@@ -92,14 +92,16 @@ public sealed class DataManager : SingletonMono<DataManager>
     public void LoadSaveGameData()
     {
         var text = PlayerPrefs.GetString(SAVE_GAME_DATA, "");
-        if (!GameSaveData.IsProfileDocument(text)) text = PlayerPrefs.RecoverFromBackup(SAVE_GAME_DATA, GameSaveData.IsProfileDocument) ?? text;
+        string recovered = null;
+        if (!GameSaveData.IsProfileDocument(text)) recovered = PlayerPrefs.RecoverFromBackup(SAVE_GAME_DATA, GameSaveData.IsProfileDocument);
+        if (recovered != null) text = recovered;
         GameSaveData loaded = null;
         var notes = new List<string>();
         if (text.Length >= 11)
         {
             loaded = new GameSaveData();
             var failed = new List<string>();
-            if (Json.FromJsonMembers(text, loaded, failed))
+            if (GameSaveData.IsProfileDocument(text) && Json.FromJsonMembers(text, loaded, failed))
             {
                 foreach (var name in failed)
                     notes.Add(name is nameof(GameSaveData.unlockCharacter) or nameof(GameSaveData.dailyTask)
@@ -131,6 +133,8 @@ public sealed class DataManager : SingletonMono<DataManager>
         // Older profiles counted only the videos of two fighters.
         if (loaded.totalAdsWatched == 0) loaded.totalAdsWatched = loaded.mordaneAdsWatched + loaded.tavorAdsWatched;
         saveData = loaded;
+        // A profile put back together is written at once, so the next start reads it as it is now.
+        if (recovered != null || notes.Count > 0) SaveGameData();
     }
 
     /// <summary>Writes the profile to the prefs and flushes them to disk.</summary>

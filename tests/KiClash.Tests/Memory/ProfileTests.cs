@@ -144,16 +144,17 @@ public class ProfileTests : MemoryTest
     [InlineData("{ this is not a profile at all }")]
     [InlineData("[1,2,3,4,5,6,7,8,9,10,11]")]
     [InlineData("{\"unlockCharacter\":null,\"dailyTask\":null}")]
+    [InlineData("{\"settings\":[1,2,3],\"name\":\"no profile\"}")]
     public void A_missing_short_or_unreadable_profile_starts_over_without_throwing(string stored)
     {
         if (stored.Length > 0) Store(stored);
-        if (stored.StartsWith("{ this") || stored.StartsWith("["))
-            ExpectError("The stored profile does not read; starting a new one.");
+        bool unreadable = stored.StartsWith("{ this") || stored.StartsWith("[") || stored.Contains("settings");
+        if (unreadable) ExpectError("The stored profile does not read; starting a new one.");
         Profile.Init(null);
         var d = Profile.saveData;
         Assert.NotNull(d.unlockCharacter);
         Assert.NotNull(d.dailyTask);
-        bool fresh = stored.Length < 11 || stored.StartsWith("{ this") || stored.StartsWith("[");
+        bool fresh = stored.Length < 11 || unreadable;
         Assert.Equal(fresh, Profile.firstLaunch);
         if (fresh) Assert.Equal(new[] { "KAIRO", "RYNA", "VOLT" }, d.unlockCharacter);
     }
