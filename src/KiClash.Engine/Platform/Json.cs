@@ -68,6 +68,82 @@ public static class Json
         }
     }
 
+    /// <summary>Sets the members of an existing object that the text names, one at a time: a member whose value
+    /// does not read keeps the object's value and its name is added to <paramref name="failed"/>; of a list or
+    /// map that reads only in part, the entries that read are kept (and its name is added too). False, with
+    /// nothing set, when the text is not a JSON object. Logs nothing.</summary>
+    public static bool FromJsonMembers(string json, object target, List<string> failed)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        ArgumentNullException.ThrowIfNull(failed);
+        var type = target.GetType();
+        JsonDocument doc;
+        try { doc = JsonDocument.Parse(json ?? "", new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (JsonException) { return false; }
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            var info = _compact.GetTypeInfo(type);
+            foreach (var p in info.Properties)
+            {
+                if (p.Set == null || p.Get == null || !doc.RootElement.TryGetProperty(p.Name, out var e)) continue;
+                if (TryMember(type, p, e.GetRawText(), out var value)) { p.Set(target, value); continue; }
+                failed.Add(p.Name);
+                var part = ReadablePart(type, p, e);
+                if (part != null && TryMember(type, p, part, out value)) p.Set(target, value);
+            }
+            return true;
+        }
+    }
+
+    /// <summary>The member's value read on its own, in a document of the target's type (so the member's own
+    /// converters apply).</summary>
+    static bool TryMember(Type type, JsonPropertyInfo p, string raw, out object value)
+    {
+        try
+        {
+            var one = JsonSerializer.Deserialize("{" + JsonSerializer.Serialize(p.Name) + ":" + raw + "}", type, _compact);
+            value = p.Get(one);
+            return true;
+        }
+        catch (Exception)
+        {
+            value = null;
+            return false;
+        }
+    }
+
+    /// <summary>The entries of an array or object that read one by one, as JSON text; null for anything else.</summary>
+    static string ReadablePart(Type type, JsonPropertyInfo p, JsonElement e)
+    {
+        var sb = new System.Text.StringBuilder();
+        if (e.ValueKind == JsonValueKind.Array)
+        {
+            sb.Append('[');
+            foreach (var item in e.EnumerateArray())
+            {
+                var raw = item.GetRawText();
+                if (!TryMember(type, p, "[" + raw + "]", out _)) continue;
+                if (sb.Length > 1) sb.Append(',');
+                sb.Append(raw);
+            }
+            return sb.Append(']').ToString();
+        }
+        if (e.ValueKind == JsonValueKind.Object)
+        {
+            sb.Append('{');
+            foreach (var entry in e.EnumerateObject())
+            {
+                var raw = JsonSerializer.Serialize(entry.Name) + ":" + entry.Value.GetRawText();
+                if (!TryMember(type, p, "{" + raw + "}", out _)) continue;
+                if (sb.Length > 1) sb.Append(',');
+                sb.Append(raw);
+            }
+            return sb.Append('}').ToString();
+        }
+        return null;
+    }
+
     // ---------------------------------------------------------------- member selection and order
 
     /// <summary>Keeps public fields and [JsonInclude] properties, in the order they are written in the source.</summary>

@@ -9,6 +9,8 @@ public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, 
 public static class Platform
 {
     public const string DeviceIdFileName = "device_id";
+    /// <summary>A second copy of the id, so that losing or damaging one file does not change it.</summary>
+    public const string DeviceIdBackupName = "device_id.bak";
 
     static string _deviceIdOverride, _deviceId, _deviceIdDir;
 
@@ -30,13 +32,18 @@ public static class Platform
     }
 
     /// <summary>Uses this id instead of the stored one (letters, digits, '-' and '_', up to 64); null or empty
-    /// goes back to the stored one.</summary>
-    public static void SetDeviceId(string id)
+    /// goes back to the stored one. An id of other characters is refused (an error: the saves it would key are
+    /// not this device's) and changes nothing; false then.</summary>
+    public static bool SetDeviceId(string id)
     {
-        id = id?.Trim();
-        if (string.IsNullOrEmpty(id)) { _deviceIdOverride = null; return; }
-        if (!IsValidDeviceId(id)) { Log.Warning($"Device id '{id}' ignored: use letters, digits, '-' or '_' (up to 64)."); return; }
+        if (string.IsNullOrEmpty(id)) { _deviceIdOverride = null; return true; }
+        if (!IsValidDeviceId(id))
+        {
+            Log.Error($"Device id '{id}' refused: use 1 to 64 letters, digits, '-' or '_'.");
+            return false;
+        }
         _deviceIdOverride = id;
+        return true;
     }
 
     /// <summary>True for an id the game takes: 1 to 64 letters, digits, '-' or '_' (it keys the save store and is
@@ -50,24 +57,57 @@ public static class Platform
         return true;
     }
 
+    /// <summary>The stored id: the file, else its second copy (which then puts the file back); a new id, stored in
+    /// both, when neither holds one. A copy missing beside a good file is made again.</summary>
     static string ReadOrCreateDeviceId(string dir)
     {
-        var path = Path.Combine(dir, DeviceIdFileName);
+        string path = Path.Combine(dir, DeviceIdFileName), copy = Path.Combine(dir, DeviceIdBackupName);
+        var stored = ReadStoredId(path, out bool fileThere);
+        var second = ReadStoredId(copy, out bool copyThere);
+        if (stored != null)
+        {
+            if (second != stored)
+            {
+                if (copyThere && second != null) Log.Warning($"Device id copy '{copy}' differs from '{path}'; the file's id is kept and the copy made again.");
+                StoreId(copy, stored);
+            }
+            return stored;
+        }
+        if (second != null)
+        {
+            Log.Warning($"Device id file '{path}' is {(fileThere ? "damaged" : "missing")}; its copy's id is kept and the file made again.");
+            StoreId(path, second);
+            return second;
+        }
+        if (fileThere || copyThere) Log.Warning($"Device id file '{path}' and its copy are damaged; making a new id.");
+        var id = Guid.NewGuid().ToString("N");
+        StoreId(path, id);
+        StoreId(copy, id);
+        return id;
+    }
+
+    /// <summary>The valid id a file holds, or null; <paramref name="there"/> says whether the file exists.</summary>
+    static string ReadStoredId(string path, out bool there)
+    {
+        there = false;
         try
         {
-            if (File.Exists(path))
-            {
-                var stored = File.ReadAllText(path).Trim();
-                if (IsValidDeviceId(stored)) return stored;
-                Log.Warning($"Device id file '{path}' is damaged; making a new id.");
-            }
+            if (!File.Exists(path)) return null;
+            there = true;
+            var stored = File.ReadAllText(path).Trim();
+            return IsValidDeviceId(stored) ? stored : null;
         }
-        catch (Exception e) { Log.Error($"Reading the device id failed: {e.Message}"); }
+        catch (Exception e)
+        {
+            Log.Warning($"Reading the device id from '{path}' failed: {e.Message}");
+            return null;
+        }
+    }
 
-        var id = Guid.NewGuid().ToString("N");
+    static void StoreId(string path, string id)
+    {
         try { AtomicFile.WriteAllText(path, id); }
-        catch (Exception e) { Log.Error($"Storing the device id failed: {e.Message}"); }
-        return id;
+        catch (Exception e) { Log.Error($"Storing the device id in '{path}' failed: {e.Message}"); }
     }
 
     // ---------------------------------------------------------------- network

@@ -8,11 +8,14 @@ namespace KiClash.Engine;
 /// Small settings that survive restarts: ints, floats and strings by key, kept in "prefs.json" in
 /// <see cref="Application.persistentDataPath"/>. The file is read on first use; <see cref="Save"/> writes it
 /// crash-safely and keeps the previous good file as "prefs.json.bak", which loading falls back to when the main
-/// file is damaged. A value read with the wrong type's getter gives the default. Main thread only.
+/// file is damaged. A value read with the wrong type's getter gives the default. A caller that finds an entry
+/// it cannot use can take the backup's (<see cref="RecoverFromBackup"/>) or keep the file as it was read
+/// (<see cref="KeepAside"/>); either way the file is then not rotated over the backup. Main thread only.
 /// </summary>
 public static class PlayerPrefs
 {
     public const string FileName = "prefs.json";
+    public const string DamagedSuffix = ".damaged-";
 
     enum Kind : byte { Int, Float, String }
 
@@ -27,6 +30,9 @@ public static class PlayerPrefs
     static readonly Dictionary<string, Value> _values = new(StringComparer.Ordinal);
     static bool _loaded, _dirty, _primaryGood;
     static string _dir;
+    // The file the values came from, as read: what KeepAside keeps.
+    static byte[] _readBytes;
+    static string _readFrom;
 
     public static int GetInt(string key, int defaultValue = 0)
         => TryGet(key, Kind.Int, out var v) ? v.i : defaultValue;
@@ -77,6 +83,63 @@ public static class PlayerPrefs
         _values.Clear();
         _loaded = _dirty = _primaryGood = false;
         _dir = null;
+        _readBytes = null;
+        _readFrom = null;
+    }
+
+    // ---------------------------------------------------------------- entries a caller cannot use
+
+    /// <summary>For an entry of the main file that the caller cannot use: when the backup holds a text under the
+    /// key that <paramref name="usable"/> accepts, it takes the entry's place (the other entries stay), the main
+    /// file is kept aside and no longer becomes the backup, and the text is returned. Null when the values came
+    /// from the backup already or the backup has nothing better. Logs one line when it recovers.</summary>
+    public static string RecoverFromBackup(string key, Func<string, bool> usable)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(usable);
+        EnsureLoaded();
+        if (!_primaryGood) return null;
+        var backup = BackupPath(_dir);
+        var values = new Dictionary<string, Value>(StringComparer.Ordinal);
+        if (!TryRead(backup, values, out _, out _, quiet: true)) return null;
+        if (!values.TryGetValue(key, out var v) || v.kind != Kind.String || !usable(v.s)) return null;
+        var aside = KeepAside();
+        _values[key] = v;
+        _dirty = true;
+        Log.Warning($"Prefs entry '{key}' of '{FileName}' is missing or unusable; the backup's is used" +
+            (aside != null ? $", and the file as it was is kept as '{Path.GetFileName(aside)}'." : "."));
+        return v.s;
+    }
+
+    /// <summary>Keeps the file the values were read from, as it was read, beside it (name + ".damaged-" + a time
+    /// stamp; only the newest such copy stays), and stops it from becoming the backup at the next save. The
+    /// copy's path, or null when there was no file or it could not be written (logged).</summary>
+    public static string KeepAside()
+    {
+        EnsureLoaded();
+        _primaryGood = false;
+        if (_readBytes == null || _readFrom == null) return null;
+        try
+        {
+            var stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss-fff", CultureInfo.InvariantCulture);
+            var target = _readFrom + DamagedSuffix + stamp;
+            for (int n = 2; File.Exists(target); n++) target = $"{_readFrom}{DamagedSuffix}{stamp}-{n}";
+            AtomicFile.WriteAllBytes(target, _readBytes);
+            var dir = Path.GetDirectoryName(target);
+            var older = new List<string>(Directory.GetFiles(dir, FileName + "*" + DamagedSuffix + "*"));
+            older.Remove(target);
+            foreach (var f in older)
+            {
+                try { File.Delete(f); } catch (Exception e) { Log.Warning($"Removing the older '{Path.GetFileName(f)}' failed: {e.Message}"); }
+            }
+            _readBytes = null;
+            return target;
+        }
+        catch (Exception e)
+        {
+            Log.Warning($"Keeping a copy of '{Path.GetFileName(_readFrom)}' failed: {e.Message}");
+            return null;
+        }
     }
 
     // ---------------------------------------------------------------- values
@@ -123,11 +186,12 @@ public static class PlayerPrefs
     {
         _values.Clear();
         _loaded = true; _dirty = false; _primaryGood = false; _dir = dir;
+        _readBytes = null; _readFrom = null;
         string primary = PrimaryPath(dir), backup = BackupPath(dir);
         bool hadPrimary = File.Exists(primary);
         if (hadPrimary)
         {
-            if (TryRead(primary, out var error)) { _primaryGood = true; return; }
+            if (TryRead(primary, _values, out var error, out _readBytes)) { _primaryGood = true; _readFrom = primary; return; }
             Log.Error($"Prefs file '{primary}' is damaged ({error}); trying the backup.");
         }
         if (!File.Exists(backup))
@@ -135,38 +199,42 @@ public static class PlayerPrefs
             if (hadPrimary) Log.Error("No prefs backup; starting with empty prefs.");
             return;
         }
-        if (TryRead(backup, out var backupError))
+        if (TryRead(backup, _values, out var backupError, out _readBytes))
         {
+            _readFrom = backup;
             if (!hadPrimary) Log.Warning($"Prefs file '{primary}' is missing; using the backup.");
             return;
         }
         Log.Error($"Prefs backup '{backup}' is damaged too ({backupError}); starting with empty prefs.");
     }
 
-    static bool TryRead(string path, out string error)
+    static bool TryRead(string path, Dictionary<string, Value> into, out string error, out byte[] bytes, bool quiet = false)
     {
-        _values.Clear();
+        into.Clear();
+        bytes = null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            if (!File.Exists(path)) throw new FileNotFoundException("no such file");
+            bytes = File.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
-            ReadSection(root, "ints", Kind.Int);
-            ReadSection(root, "floats", Kind.Float);
-            ReadSection(root, "strings", Kind.String);
+            ReadSection(root, "ints", Kind.Int, into, quiet);
+            ReadSection(root, "floats", Kind.Float, into, quiet);
+            ReadSection(root, "strings", Kind.String, into, quiet);
             error = null;
             return true;
         }
         catch (Exception e)
         {
-            _values.Clear();
+            into.Clear();
+            bytes = null;
             error = e.Message;
             return false;
         }
     }
 
-    static void ReadSection(JsonElement root, string name, Kind kind)
+    static void ReadSection(JsonElement root, string name, Kind kind, Dictionary<string, Value> into, bool quiet)
     {
         if (!root.TryGetProperty(name, out var section)) return;
         if (section.ValueKind != JsonValueKind.Object) throw new FormatException($"'{name}' is not an object");
@@ -180,8 +248,8 @@ public static class PlayerPrefs
                 Kind.Float => ReadFloat(e, out v.f),
                 _ => e.ValueKind == JsonValueKind.String && (v.s = e.GetString()) != null,
             };
-            if (ok) _values[p.Name] = v;
-            else Log.Warning($"Prefs entry '{p.Name}' in '{name}' has the wrong type; dropped.");
+            if (ok) into[p.Name] = v;
+            else if (!quiet) Log.Warning($"Prefs entry '{p.Name}' in '{name}' has the wrong type; dropped.");
         }
     }
 

@@ -53,10 +53,28 @@ public sealed class DataManager : SingletonMono<DataManager>
         }
     }
 
-    public void AddPell(int amount) { Data.pell += amount; SaveGameData(); }
-    public void SpendPell(int amount) { Data.pell -= amount; SaveGameData(); }
-    public void AddDiamond(int amount) { Data.diamond += amount; SaveGameData(); }
-    public void SpendDiamond(int amount) { Data.diamond -= amount; SaveGameData(); }
+    public void AddPell(int amount) { Data.pell = Change(Data.pell, amount, "coins"); SaveGameData(); }
+    public void SpendPell(int amount) { Data.pell = Change(Data.pell, -(long)amount, "coins"); SaveGameData(); }
+    public void AddDiamond(int amount) { Data.diamond = Change(Data.diamond, amount, "diamonds"); SaveGameData(); }
+    public void SpendDiamond(int amount) { Data.diamond = Change(Data.diamond, -(long)amount, "diamonds"); SaveGameData(); }
+
+    /// <summary>A balance after a payment or a spend: it stops at the most an int holds and never goes below 0,
+    /// and says so when it stops.</summary>
+    static int Change(int balance, long delta, string what)
+    {
+        long after = balance + delta;
+        if (after > int.MaxValue)
+        {
+            Log.Warning($"Wallet: {what} stop at {int.MaxValue}; {after - int.MaxValue} more were not added.");
+            return int.MaxValue;
+        }
+        if (after < 0)
+        {
+            Log.Warning($"Wallet: spending {-delta} {what} with {balance} left; the balance stops at 0.");
+            return 0;
+        }
+        return (int)after;
+    }
 
     // ---------------------------------------------------------------- load and save
 
@@ -67,15 +85,37 @@ public sealed class DataManager : SingletonMono<DataManager>
         callback?.Invoke();
     }
 
-    /// <summary>Reads the stored profile; a missing, short or unreadable one gives a new profile (not yet written).</summary>
+    /// <summary>Reads the stored profile; a missing, short or unreadable one gives a new profile (not yet written).
+    /// One that is not a profile at all is taken from the prefs' backup when that has one. Members that do not
+    /// read take their fresh values and the rest is kept; then the file as it was is kept aside and one line
+    /// says which members were reset.</summary>
     public void LoadSaveGameData()
     {
         var text = PlayerPrefs.GetString(SAVE_GAME_DATA, "");
+        string recovered = null;
+        if (!GameSaveData.IsProfileDocument(text)) recovered = PlayerPrefs.RecoverFromBackup(SAVE_GAME_DATA, GameSaveData.IsProfileDocument);
+        if (recovered != null) text = recovered;
         GameSaveData loaded = null;
+        var notes = new List<string>();
         if (text.Length >= 11)
         {
-            loaded = Json.FromJson<GameSaveData>(text);
-            if (loaded == null) Log.Error("The stored profile does not read; starting a new one.");
+            loaded = new GameSaveData();
+            var failed = new List<string>();
+            if (GameSaveData.IsProfileDocument(text) && Json.FromJsonMembers(text, loaded, failed))
+            {
+                foreach (var name in failed)
+                    notes.Add(name is nameof(GameSaveData.unlockCharacter) or nameof(GameSaveData.dailyTask)
+                        ? $"{name} did not read in full (the entries that read are kept)" : $"{name} did not read (reset)");
+                // Without one readable key the player would own no fighter at all.
+                if (failed.Contains(nameof(GameSaveData.unlockCharacter)) && loaded.unlockCharacter is { Count: 0 }) loaded.InitData();
+            }
+            else
+            {
+                loaded = null;
+                var aside = PlayerPrefs.KeepAside();
+                Log.Error("The stored profile does not read; starting a new one." +
+                    (aside != null ? $" The file as it was is kept as '{Path.GetFileName(aside)}'." : ""));
+            }
         }
         if (loaded == null)
         {
@@ -83,10 +123,18 @@ public sealed class DataManager : SingletonMono<DataManager>
             loaded.InitData();
             firstLaunch = true;
         }
-        loaded.Repair();
+        loaded.Repair(notes);
+        if (notes.Count > 0)
+        {
+            var aside = PlayerPrefs.KeepAside();
+            Log.Warning($"The stored profile was read with repairs: {string.Join("; ", notes)}. The rest is kept as stored" +
+                (aside != null ? $", and the file as it was is kept as '{Path.GetFileName(aside)}'." : "."));
+        }
         // Older profiles counted only the videos of two fighters.
         if (loaded.totalAdsWatched == 0) loaded.totalAdsWatched = loaded.mordaneAdsWatched + loaded.tavorAdsWatched;
         saveData = loaded;
+        // A profile put back together is written at once, so the next start reads it as it is now.
+        if (recovered != null || notes.Count > 0) SaveGameData();
     }
 
     /// <summary>Writes the profile to the prefs and flushes them to disk.</summary>
@@ -126,8 +174,8 @@ public sealed class DataManager : SingletonMono<DataManager>
     /// <summary>Pays the price in coins or diamonds (other kinds cost nothing) and adds the fighter.</summary>
     public void UnlockNewCharacter(CurrencyType type, int price, string key)
     {
-        if (type == CurrencyType.PELL) Data.pell -= price;
-        else if (type == CurrencyType.DIAMOND) Data.diamond -= price;
+        if (type == CurrencyType.PELL) Data.pell = Change(Data.pell, -(long)price, "coins");
+        else if (type == CurrencyType.DIAMOND) Data.diamond = Change(Data.diamond, -(long)price, "diamonds");
         Data.UnlockNewCharacter(key);
         SaveGameData();
     }

@@ -100,13 +100,53 @@ public class GameSaveData
 
     public int GetNumUnlockedCharacter() => unlockCharacter.Count;
 
-    /// <summary>Puts back the collections a damaged document may have nulled.</summary>
-    internal void Repair()
+    /// <summary>Puts back what a damaged document may have left unusable: nulled collections (a nulled list of
+    /// fighters gets the new profile's), a difficulty that is none of the four, negative balances and booster
+    /// charges (to 0). What it changed goes into <paramref name="notes"/>, when given.</summary>
+    internal void Repair(List<string> notes = null)
     {
-        unlockCharacter_ ??= new List<string>();
+        if (unlockCharacter_ == null)
+        {
+            InitData();
+            notes?.Add("unlockCharacter was empty (the free fighters are owned)");
+        }
         unlockCharacter_.RemoveAll(k => k == null);
         dailyTask_ ??= new Dictionary<int, DailyTaskData>();
         foreach (var k in new List<int>(dailyTask_.Keys))
             if (dailyTask_[k] == null) dailyTask_[k] = new DailyTaskData();
+        if (!Enum.IsDefined(gameDifficult_))
+        {
+            notes?.Add($"gameDifficult was {(int)gameDifficult_} (set to EASY)");
+            gameDifficult_ = GameDifficult.EASY;
+        }
+        pell_ = NotNegative(pell_, nameof(pell), notes);
+        diamond_ = NotNegative(diamond_, nameof(diamond), notes);
+        boostPower_ = NotNegative(boostPower_, nameof(boostPower), notes);
+        boostHp_ = NotNegative(boostHp_, nameof(boostHp), notes);
+        boostKi_ = NotNegative(boostKi_, nameof(boostKi), notes);
+    }
+
+    static int NotNegative(int value, string name, List<string> notes)
+    {
+        if (value >= 0) return value;
+        notes?.Add($"{name} was {value} (set to 0)");
+        return 0;
+    }
+
+    /// <summary>True for a text that can be a stored profile: a JSON object naming at least one member of the
+    /// record. Anything else (an empty object, another document) is not one.</summary>
+    internal static bool IsProfileDocument(string text)
+    {
+        if (string.IsNullOrEmpty(text) || text.Length < 11) return false;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object) return false;
+            const System.Reflection.BindingFlags Public = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.Instance;
+            foreach (var m in doc.RootElement.EnumerateObject())
+                if (typeof(GameSaveData).GetProperty(m.Name, Public) != null || typeof(GameSaveData).GetField(m.Name, Public) != null) return true;
+            return false;
+        }
+        catch (System.Text.Json.JsonException) { return false; }
     }
 }

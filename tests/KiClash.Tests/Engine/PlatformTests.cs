@@ -26,6 +26,43 @@ public class PlatformTests : EngineTest
 
     // ---------------------------------------------------------------- device id
 
+    /// <summary>The id file and its copy as a start finds them ("same", "lost", "damaged", "other"), what id the
+    /// start uses ("kept", the one both held, or "new") and whether it says something.</summary>
+    [Theory]
+    [InlineData("same", "same", "kept", false)]
+    [InlineData("lost", "same", "kept", true)]
+    [InlineData("damaged", "same", "kept", true)]
+    [InlineData("same", "lost", "kept", false)]
+    [InlineData("same", "damaged", "kept", false)]
+    [InlineData("same", "other", "kept", true)]
+    [InlineData("lost", "lost", "new", false)]
+    [InlineData("damaged", "damaged", "new", true)]
+    public void The_device_id_survives_the_loss_of_either_of_its_two_files(string file, string copy, string id, bool warns)
+    {
+        var warnings = new List<string>();
+        Log.messageLogged += (level, message) => { if (level == LogLevel.Warning) warnings.Add(message); };
+        var first = Platform.deviceUniqueIdentifier;
+        string filePath = Path.Combine(dataDir, Platform.DeviceIdFileName), copyPath = Path.Combine(dataDir, Platform.DeviceIdBackupName);
+        Assert.Equal(first, File.ReadAllText(copyPath));
+        void Damage(string path, string how)
+        {
+            if (how == "lost") File.Delete(path);
+            else if (how == "damaged") File.WriteAllText(path, "not/an id..");
+            else if (how == "other") File.WriteAllText(path, "someone-else");
+        }
+        Damage(filePath, file);
+        Damage(copyPath, copy);
+
+        Platform.Reset();   // a restart
+        var now = Platform.deviceUniqueIdentifier;
+        if (id == "kept") Assert.Equal(first, now); else Assert.NotEqual(first, now);
+        Assert.Equal(warns, warnings.Count == 1);
+        Assert.Empty(errors);
+        // Both files hold it again.
+        Assert.Equal(now, File.ReadAllText(filePath));
+        Assert.Equal(now, File.ReadAllText(copyPath));
+    }
+
     [Fact]
     public void Device_id_is_stable_per_installation_and_can_be_overridden()
     {
@@ -37,7 +74,8 @@ public class PlatformTests : EngineTest
 
         Platform.SetDeviceId("player-2");
         Assert.Equal("player-2", Platform.deviceUniqueIdentifier);
-        Platform.SetDeviceId("bad id; rm -rf");
+        ExpectError("Device id 'bad id; rm -rf' refused");
+        Assert.False(Platform.SetDeviceId("bad id; rm -rf"));
         Assert.Equal("player-2", Platform.deviceUniqueIdentifier);
         Platform.SetDeviceId(null);
         Assert.Equal(id, Platform.deviceUniqueIdentifier);

@@ -9,13 +9,18 @@ public abstract class MemoryTest : EngineTest
 {
     protected const string DeviceId = "test-device-7f3a";
     protected readonly List<string> errors = new();
+    protected readonly List<string> warnings = new();
     protected readonly List<string> messages = new();
 
     protected MemoryTest()
     {
         ResetGameState();
         Platform.SetDeviceId(DeviceId);
-        Log.messageLogged += (level, message) => { if (level == LogLevel.Error) errors.Add(message); };
+        Log.messageLogged += (level, message) =>
+        {
+            if (level == LogLevel.Error) errors.Add(message);
+            else if (level == LogLevel.Warning) warnings.Add(message);
+        };
         DataManager.showMessage = messages.Add;
     }
 

@@ -143,21 +143,18 @@ public class ProfileTests : MemoryTest
     [InlineData("{\"pell\":5}")]
     [InlineData("{ this is not a profile at all }")]
     [InlineData("[1,2,3,4,5,6,7,8,9,10,11]")]
-    [InlineData("{\"pell\":\"lots\",\"diamond\":3}")]
     [InlineData("{\"unlockCharacter\":null,\"dailyTask\":null}")]
+    [InlineData("{\"settings\":[1,2,3],\"name\":\"no profile\"}")]
     public void A_missing_short_or_unreadable_profile_starts_over_without_throwing(string stored)
     {
         if (stored.Length > 0) Store(stored);
-        if (stored.StartsWith("{ this") || stored.StartsWith("[") || stored.Contains("lots"))
-        {
-            ExpectError("Json: reading a GameSaveData failed");
-            ExpectError("The stored profile does not read; starting a new one.");
-        }
+        bool unreadable = stored.StartsWith("{ this") || stored.StartsWith("[") || stored.Contains("settings");
+        if (unreadable) ExpectError("The stored profile does not read; starting a new one.");
         Profile.Init(null);
         var d = Profile.saveData;
         Assert.NotNull(d.unlockCharacter);
         Assert.NotNull(d.dailyTask);
-        bool fresh = stored.Length < 11 || stored.StartsWith("{ this") || stored.StartsWith("[") || stored.Contains("lots");
+        bool fresh = stored.Length < 11 || unreadable;
         Assert.Equal(fresh, Profile.firstLaunch);
         if (fresh) Assert.Equal(new[] { "KAIRO", "RYNA", "VOLT" }, d.unlockCharacter);
     }
@@ -170,8 +167,7 @@ public class ProfileTests : MemoryTest
         Profile.SaveGameData();
         var good = PlayerPrefs.GetString(DataManager.SAVE_GAME_DATA);
         var rng = new Random(77);
-        ExpectError("Json: reading a GameSaveData failed");
-        ExpectError("The stored profile does not read; starting a new one.");
+        ExpectError("The stored profile does not read; starting a new one.", required: false);
         for (int len = 0; len < good.Length; len += 3)
         {
             Store(good[..len]);
@@ -186,6 +182,142 @@ public class ProfileTests : MemoryTest
             Profile.LoadSaveGameData();
             Assert.NotNull(Profile.saveData.dailyTask);
         }
+    }
+
+    /// <summary>A stored profile with one member changed to a value of the wrong kind: (what, member, its stored
+    /// JSON, what the loaded profile then holds for it, read back as JSON, or "fresh" for a new record's value).</summary>
+    public static TheoryData<string, string, string, string> WrongMembers => new()
+    {
+        { "a text for the coins", "pell", "\"lots\"", "0" },
+        { "a number beyond the int range", "diamond", "3000000000", "0" },
+        { "a fraction for a counter", "boostHp", "2.5", "0" },
+        { "a bad date", "lastLogin", "\"2025-13-45T99:00:00\"", "fresh" },
+        { "a date that is a number", "lastFreeCasino", "20250303", "fresh" },
+        { "a task key that is no number", "dailyTask", "{\"x\":{\"number\":1,\"isClaimed\":false},\"2\":{\"number\":3,\"isClaimed\":true}}", "{\"2\":{\"number\":3,\"isClaimed\":true}}" },
+        { "a task that is no record", "dailyTask", "{\"1\":7,\"2\":{\"number\":3,\"isClaimed\":true}}", "{\"2\":{\"number\":3,\"isClaimed\":true}}" },
+        { "a fighter key that is a number", "unlockCharacter", "[\"KAIRO\",7,\"GRAVEK\"]", "[\"KAIRO\",\"GRAVEK\"]" },
+        { "fighters that are no list", "unlockCharacter", "\"GRAVEK\"", "[\"KAIRO\",\"RYNA\",\"VOLT\"]" },
+        { "fighters that are null", "unlockCharacter", "null", "[\"KAIRO\",\"RYNA\",\"VOLT\"]" },
+        { "a difficulty that is none of the four", "gameDifficult", "9", "0" },
+        { "a text for a flag", "doubleDailyTaskReward", "\"yes\"", "false" },
+        { "negative coins", "pell", "-50", "0" },
+        { "negative diamonds", "diamond", "-2147483648", "0" },
+        { "negative booster charges", "boostKi", "-3", "0" },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongMembers))]
+    public void A_member_of_the_wrong_kind_is_reset_alone_and_the_file_kept_aside(string what, string member, string stored, string expected)
+    {
+        // A profile worth keeping, written twice so the prefs have a backup.
+        Profile.Init(null);
+        Profile.CheckResetNewDay();
+        Profile.AddPell(900);
+        Profile.AddDiamond(40);
+        Profile.UnlockNewCharacter(CurrencyType.PELL, 100, "GRAVEK");
+        Profile.UpdateDailyMission(2, 3);
+        Profile.saveData.boostHp = 2;
+        Profile.saveData.boostKi = 1;
+        Profile.saveData.gameDifficult = GameDifficult.HARD;
+        Profile.SaveGameData();
+        var good = System.Text.Json.Nodes.JsonNode.Parse(PlayerPrefs.GetString(DataManager.SAVE_GAME_DATA))!.AsObject();
+        var damaged = good.DeepClone().AsObject();
+        damaged[member] = System.Text.Json.Nodes.JsonNode.Parse(stored);
+        Store(damaged.ToJsonString());
+
+        var again = Restart();
+        Assert.False(again.firstLaunch, what);
+        var read = System.Text.Json.Nodes.JsonNode.Parse(Json.ToJson(again.saveData))!.AsObject();
+        if (expected == "fresh") expected = System.Text.Json.Nodes.JsonNode.Parse(Json.ToJson(new GameSaveData()))![member]!.ToJsonString();
+        Assert.Equal(expected, read[member]?.ToJsonString() ?? "null");
+        // Every other member is as it was.
+        good.Remove(member);
+        read.Remove(member);
+        Assert.Equal(good.ToJsonString(), read.ToJsonString());
+        var line = Assert.Single(warnings);
+        Assert.Contains(member, line);
+        var aside = Assert.Single(Directory.GetFiles(dataDir, PlayerPrefs.FileName + ".damaged-*"));
+        Assert.Contains(damaged.ToJsonString(), System.Text.Json.JsonDocument.Parse(File.ReadAllText(aside)).RootElement
+            .GetProperty("strings").GetProperty(DataManager.SAVE_GAME_DATA).GetString());
+
+        // The repaired profile is written at the next change and read back without a word.
+        again.AddPell(1);
+        Restart();
+        Assert.Single(warnings);
+    }
+
+    /// <summary>(balance, change: "+" adds, "-" spends, "buy" pays a coin price; amount, balance after, whether it
+    /// stops at a bound and says so).</summary>
+    public static TheoryData<int, string, int, int, bool> WalletBounds => new()
+    {
+        { 10, "+", 5, 15, false },
+        { int.MaxValue - 1, "+", 1, int.MaxValue, false },
+        { int.MaxValue, "+", 1, int.MaxValue, true },
+        { int.MaxValue - 5, "+", int.MaxValue, int.MaxValue, true },
+        { 20, "-", 20, 0, false },
+        { 20, "-", 50, 0, true },
+        { 0, "-", int.MaxValue, 0, true },
+        { 5, "-", int.MinValue, int.MaxValue, true },
+        { 30, "buy", 500, 0, true },
+        { 500, "buy", 500, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(WalletBounds))]
+    public void The_wallet_stops_at_its_bounds_and_says_so(int balance, string change, int amount, int after, bool stops)
+    {
+        foreach (var diamonds in new[] { false, true })
+        {
+            Profile.Init(null);
+            if (diamonds) Profile.saveData.diamond = balance; else Profile.saveData.pell = balance;
+            warnings.Clear();
+            switch (change, diamonds)
+            {
+                case ("+", false): Profile.AddPell(amount); break;
+                case ("+", true): Profile.AddDiamond(amount); break;
+                case ("-", false): Profile.SpendPell(amount); break;
+                case ("-", true): Profile.SpendDiamond(amount); break;
+                default: Profile.UnlockNewCharacter(diamonds ? CurrencyType.DIAMOND : CurrencyType.PELL, amount, "GRAVEK"); break;
+            }
+            var back = Restart();
+            Assert.Equal(after, diamonds ? back.diamond : back.pell);
+            Assert.Equal(stops, warnings.Count == 1);
+            if (stops) Assert.StartsWith("Wallet: ", warnings[0]);
+            PlayerPrefs.DeleteAll();
+            PlayerPrefs.Save();
+        }
+    }
+
+    [Theory]
+    [InlineData("no profile entry")]
+    [InlineData("an empty object")]
+    [InlineData("another document")]
+    [InlineData("not JSON")]
+    public void A_prefs_file_without_a_usable_profile_takes_the_backup_and_never_makes_itself_the_backup(string what)
+    {
+        Profile.Init(null);
+        Profile.AddPell(700);
+        Profile.UnlockNewCharacter(CurrencyType.PELL, 0, "GRAVEK");
+        switch (what)
+        {
+            case "no profile entry": PlayerPrefs.DeleteKey(DataManager.SAVE_GAME_DATA); PlayerPrefs.Save(); break;
+            case "an empty object": Store("{}"); break;
+            case "another document": Store("{\"volume\":3,\"names\":[\"a\",\"b\"]}"); break;
+            default: Store("{ this is not a profile at all }"); break;
+        }
+
+        var again = Restart();
+        Assert.False(again.firstLaunch);
+        Assert.Equal(700, again.pell);
+        Assert.True(again.IsUnlockCharacter("GRAVEK"));
+        Assert.Contains("the backup's is used", Assert.Single(warnings));
+
+        // Saves from here on never rotate the damaged file over the backup that held the profile.
+        again.AddPell(1);
+        again.AddPell(1);
+        var backup = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(dataDir, PlayerPrefs.FileName + ".bak"))).RootElement;
+        Assert.True(GameSaveData.IsProfileDocument(backup.GetProperty("strings").GetProperty(DataManager.SAVE_GAME_DATA).GetString()));
+        Assert.Equal(702, Restart().pell);
     }
 
     [Fact]

@@ -84,8 +84,8 @@ public class SaveStoreTests : MemoryTest
 
         Assert.Equal(3, CountOf(Document(MainFile), "owner"));
         Assert.Equal(2, CountOf(Document(BackupFile), "owner"));
-        Assert.Equal(new[] { "_" + SaveGameManager.MANDATORY_SAVE_NAME, SaveGameManager.MANDATORY_SAVE_NAME },
-            Directory.GetFiles(dataDir).Select(Path.GetFileName).Where(n => !n.StartsWith("log")).Order());
+        Assert.Equal(new[] { "_" + SaveGameManager.MANDATORY_SAVE_NAME, SaveGameManager.MANDATORY_SAVE_NAME, SaveGameManager.MANDATORY_SAVE_NAME + ".sum" },
+            Directory.GetFiles(dataDir).Select(Path.GetFileName).Where(n => !n.StartsWith("log")).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -155,36 +155,126 @@ public class SaveStoreTests : MemoryTest
         Assert.Empty(back.record.Items);
     }
 
+    /// <summary>The file's plain text changed and scrambled again, as a careless editor or a bad sector would.</summary>
+    static Func<byte[], byte[]> Plain(Func<string, string> edit) => b => Scrambled(edit(Unscramble(b, DeviceId)));
+
+    /// <summary>Damage of every kind done to the newest file; the line each logs names what was wrong.</summary>
     public static IEnumerable<object[]> Damage => new[]
     {
-        new object[] { "truncated", (Func<byte[], byte[]>)(b => b[..(b.Length / 2)]) },
-        new object[] { "empty", (Func<byte[], byte[]>)(_ => Array.Empty<byte>()) },
-        new object[] { "one byte flipped in the braces", (Func<byte[], byte[]>)(b => { var c = (byte[])b.Clone(); c[0] ^= 0x55; return c; }) },
-        new object[] { "plain text", (Func<byte[], byte[]>)(_ => Encoding.UTF8.GetBytes("{\"_keys\":[\"owner\"]")) },
+        new object[] { "truncated", (Func<byte[], byte[]>)(b => b[..(b.Length / 2)]), "does not parse" },
+        new object[] { "empty", (Func<byte[], byte[]>)(_ => Array.Empty<byte>()), "does not parse" },
+        new object[] { "one byte flipped in the braces", (Func<byte[], byte[]>)(b => { var c = (byte[])b.Clone(); c[0] ^= 0x55; return c; }), "does not parse" },
+        new object[] { "plain text", (Func<byte[], byte[]>)(_ => Encoding.UTF8.GetBytes("{\"_keys\":[\"owner\"]")), "does not parse" },
+        new object[] { "an empty object", Plain(_ => "{}"), "has no records" },
+        new object[] { "no values", Plain(_ => "{\"_keys\":[\"owner\"]}"), "has no records" },
+        new object[] { "empty arrays", Plain(_ => "{\"_keys\":[],\"_values\":[]}"), "is empty" },
+        new object[] { "a record that is {}", Plain(_ => "{\"_keys\":[\"owner\"],\"_values\":[\"{}\"]}"), "has an empty or unreadable record 'owner'" },
+        new object[] { "a record that is null", Plain(_ => "{\"_keys\":[\"owner\"],\"_values\":[null]}"), "not a text" },
+        new object[] { "more keys than records", Plain(t => t.Replace("\"_keys\":[", "\"_keys\":[\"extra\",")), "unequal" },
+        new object[] { "only records nobody registered", Plain(t => t.Replace("\"owner\"", "\"stranger\"")), "is empty" },
+        new object[] { "a number changed inside a record", Plain(t => t.Replace(":2,", ":9,")), "does not match its checksum" },
+        new object[] { "one bit flipped inside a name", (Func<byte[], byte[]>)(b => { var c = (byte[])b.Clone(); c[Unscramble(b, DeviceId).IndexOf("fresh")] ^= 0x01; return c; }), "does not match its checksum" },
     };
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_primary_falls_back_to_the_backup(string what, Func<byte[], byte[]> damage)
+    public void A_damaged_primary_falls_back_to_the_backup(string what, Func<byte[], byte[]> damage, string told)
     {
         var o = Registered("owner", 1);
         store.Save(true, true);
         o.record.Count = 2;
         store.Save(true, true);
-        File.WriteAllBytes(MainFile, damage(File.ReadAllBytes(MainFile)));
-        ExpectError("Json: ");
-        ExpectError("does not parse (damaged, or made on another device)");
+        var damaged = damage(File.ReadAllBytes(MainFile));
+        File.WriteAllBytes(MainFile, damaged);
 
         var back = new Owner();
         var restarted = new SaveGameManager();
         restarted.RegisterMandatoryData("owner", back);
         restarted.Load(true, true);
         Assert.True(back.record.Count == 1, what);
+        var line = Assert.Single(warnings);
+        Assert.Contains(told, line);
+        Assert.Contains("restored from its backup", line);
+        // The damaged file is kept aside as it was, and only one such copy.
+        var aside = Assert.Single(Directory.GetFiles(dataDir, SaveGameManager.MANDATORY_SAVE_NAME + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
 
-        // The next save keeps the good backup rather than the damaged file.
+        // The next saves keep the good backup rather than the damaged file, and the start after them reads theirs.
         restarted.Save(true, true);
         Assert.Equal(1, CountOf(Document(BackupFile), "owner"));
         Assert.Equal(1, CountOf(Document(MainFile), "owner"));
+        back.record.Count = 3;
+        restarted.Save(true, true);
+        var again = new Owner();
+        var third = new SaveGameManager();
+        third.RegisterMandatoryData("owner", again);
+        third.Load(true, true);
+        Assert.Equal(3, again.record.Count);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void Damaged_file_and_backup_start_from_defaults_and_say_so()
+    {
+        var o = Registered("owner", 1);
+        store.Save(true, true);
+        o.record.Count = 2;
+        store.Save(true, true);
+        File.WriteAllBytes(MainFile, Scrambled("{}"));
+        File.WriteAllBytes(BackupFile, new byte[] { 1, 2, 3 });
+        ExpectError("and its backup does not parse; the records start from their defaults");
+
+        var back = new Owner { record = { Count = 40 } };
+        var restarted = new SaveGameManager();
+        restarted.RegisterMandatoryData("owner", back);
+        restarted.Load(true, true);
+        Assert.Equal((0, ""), (back.record.Count, back.lastText));
+        Assert.Single(errors);
+    }
+
+    [Theory]
+    [InlineData("no side file")]
+    [InlineData("a damaged side file")]
+    [InlineData("a side file of other checksums")]
+    public void A_store_without_a_usable_side_file_still_loads(string what)
+    {
+        var o = Registered("owner", 1);
+        store.Save(true, true);
+        o.record.Count = 2;
+        store.Save(true, true);
+        var sums = SaveGameManager.SumsPath(SaveGameManager.MANDATORY_SAVE_NAME);
+        switch (what)
+        {
+            case "no side file": File.Delete(sums); break;
+            case "a damaged side file": File.WriteAllText(sums, File.ReadAllText(sums).Replace('a', 'b')); break;
+            default:
+                // The side file of another folder's store.
+                Application.persistentDataPath = Path.Combine(dataDir, "elsewhere");
+                var other = new SaveGameManager();
+                other.RegisterMandatoryData("owner", new Owner());
+                other.Save(true, true);
+                other.Save(true, true);
+                File.Copy(SaveGameManager.SumsPath(SaveGameManager.MANDATORY_SAVE_NAME), sums, true);
+                Application.persistentDataPath = dataDir;
+                break;
+        }
+
+        var back = new Owner();
+        var restarted = new SaveGameManager();
+        restarted.RegisterMandatoryData("owner", back);
+        restarted.Load(true, true);
+        Assert.Equal(2, back.record.Count);
+        Assert.Equal(what != "no side file", warnings.Count == 1);
+        Assert.Empty(Directory.GetFiles(dataDir, "*.damaged-*"));
+
+        // The next save writes a side file that tells the next flipped byte.
+        restarted.Save(true, true);
+        File.WriteAllBytes(MainFile, Plain(t => t.Replace(":2,", ":5,"))(File.ReadAllBytes(MainFile)));
+        var third = new Owner();
+        var restartedAgain = new SaveGameManager();
+        restartedAgain.RegisterMandatoryData("owner", third);
+        restartedAgain.Load(true, true);
+        Assert.Equal(2, third.record.Count);
     }
 
     [Fact]
@@ -217,14 +307,85 @@ public class SaveStoreTests : MemoryTest
         store.Save(true, true);
 
         Platform.SetDeviceId("another-device-0042");
-        ExpectError("Json: reading a LoadGameDictionary failed");
-        ExpectError("does not parse (damaged, or made on another device)");
+        ExpectError("The store was made on another device id");
         var back = new Owner { record = { Count = 50 } };
         var restarted = new SaveGameManager();
         restarted.RegisterMandatoryData("owner", back);
         restarted.Load(true, true);
         Assert.Equal("", back.lastText);
         Assert.Equal((0, "fresh"), (back.record.Count, back.record.Name));
+        Assert.Single(errors);
+    }
+
+    /// <summary>Ways a start comes to use another id than the one the store was made with, and what the next
+    /// start with the right id does.</summary>
+    public static TheoryData<string> IdChanges => new() { "another id given", "another id given, no side file", "the id file and its copy lost" };
+
+    [Theory]
+    [MemberData(nameof(IdChanges))]
+    public void A_store_made_on_another_id_is_kept_aside_and_a_start_with_that_id_finds_everything(string change)
+    {
+        string rightId = DeviceId;
+        if (change == "the id file and its copy lost")
+        {
+            Platform.SetDeviceId(null);
+            rightId = Platform.deviceUniqueIdentifier;
+        }
+        var o = Registered("owner", 1, "first");
+        store.Save(true, true);
+        o.record.Count = 2;
+        o.record.Name = "second";
+        store.Save(true, true);
+        var newest = File.ReadAllBytes(MainFile);
+
+        switch (change)
+        {
+            case "the id file and its copy lost":
+                File.Delete(Path.Combine(dataDir, Platform.DeviceIdFileName));
+                File.Delete(Path.Combine(dataDir, Platform.DeviceIdBackupName));
+                Platform.Reset();
+                break;
+            case "another id given, no side file":
+                File.Delete(SaveGameManager.SumsPath(SaveGameManager.MANDATORY_SAVE_NAME));
+                Platform.SetDeviceId("another-device-0042");
+                break;
+            default: Platform.SetDeviceId("another-device-0042"); break;
+        }
+        var wrongId = Platform.deviceUniqueIdentifier;
+        Assert.NotEqual(rightId, wrongId);
+        ExpectError("The store was made on another device id");
+
+        // Two starts on the wrong id, each saving twice: nothing of the right id's store is written over.
+        for (int start = 0; start < 2; start++)
+        {
+            var wrong = new Owner();
+            var onWrongId = new SaveGameManager();
+            onWrongId.RegisterMandatoryData("owner", wrong);
+            onWrongId.Load(true, true);
+            Assert.Equal(start == 0 ? 0 : 30, wrong.record.Count);
+            wrong.record.Count = 30;
+            onWrongId.Save(true, true);
+            onWrongId.Save(true, true);
+        }
+        Assert.Single(errors);
+        var aside = Assert.Single(Directory.GetFiles(dataDir, SaveGameManager.MANDATORY_SAVE_NAME + ".other-device-*"));
+        Assert.Equal(newest, File.ReadAllBytes(aside));
+
+        // The right id again: the newest generation is back, and it stays so after its saves.
+        Platform.SetDeviceId(rightId);
+        var back = new Owner();
+        var restarted = new SaveGameManager();
+        restarted.RegisterMandatoryData("owner", back);
+        restarted.Load(true, true);
+        Assert.Equal((2, "second"), (back.record.Count, back.record.Name));
+        Assert.Contains(warnings, w => w.Contains("restored from '" + Path.GetFileName(aside) + "'"));
+        restarted.Save(true, true);
+        restarted.Save(true, true);
+        Assert.Equal(2, CountOf(Document(MainFile, rightId), "owner"));
+        Assert.Equal(2, CountOf(Document(BackupFile, rightId), "owner"));
+        // The wrong id's files are the ones kept aside now, in their turn.
+        var kept = Assert.Single(Directory.GetFiles(dataDir, SaveGameManager.MANDATORY_SAVE_NAME + ".other-device-*"));
+        Assert.Equal(30, CountOf(Document(kept, wrongId), "owner"));
     }
 
     [Fact]
@@ -240,9 +401,7 @@ public class SaveStoreTests : MemoryTest
         var back = new Owner();
         restarted.RegisterMandatoryData("owner", back);
         Log.toConsole = false;
-        ExpectError("Json: ");
-        ExpectError("does not parse (damaged, or made on another device)");
-        ExpectError("does not decode (damaged, or made on another device)");
+        ExpectError("the records start from their defaults");
 
         for (int len = 0; len < good.Length; len++)
         {
