@@ -8,7 +8,8 @@ public static class Program
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
     /// <summary>Runs the game with these flags; the entry's own lines go to the two writers (the game's log
-    /// keeps the console). Returns the exit code: 2 for flags that do not do, 1 for a picture not written.</summary>
+    /// keeps the console). Returns the exit code: 2 for flags that do not do (a data folder that cannot be one
+    /// among them), 1 for a picture not written, 3 when another copy of the game is using the data folder.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         var o = Options.Parse(args, out var error);
@@ -30,11 +31,20 @@ public static class Program
         // Without a display the window library dies without a word: say so before it is touched.
         if (!o.windowless && !HasDisplay()) return Fail(stderr, 2, "no display: use --headless");
 
+        // A simulation without a data folder of its own makes a temporary one; every other run takes its folder
+        // here, before anything is written there.
+        string dataDir = null;
+        if (o.simulate == 0 || o.DataDirSource() != null)
+        {
+            dataDir = o.ResolveDataDir();
+            if (TakeDataFolder(o, dataDir, stderr) is int refused) return refused;
+        }
+
         if (o.simulate > 0) return SimulateCommand.Run(o, stdout);
 
         GameApp.Configure(new GameApp.Settings
         {
-            dataDir = o.ResolveDataDir(),
+            dataDir = dataDir,
             deviceId = o.deviceId,
             seed = o.seed,
             offline = o.offline,
@@ -85,8 +95,38 @@ public static class Program
 
     static int Fail(TextWriter stderr, int code, string message)
     {
-        stderr.WriteLine($"kiclash: {message}");
+        stderr.WriteLine($"kiclash: {message.ReplaceLineEndings(" ")}");
         return code;
+    }
+
+    /// <summary>Makes the data folder and locks it for this run; the exit code and its line when it cannot be
+    /// the data folder (2) or another copy of the game has it (3), else null.</summary>
+    static int? TakeDataFolder(Options o, string dir, TextWriter stderr)
+    {
+        string source = o.DataDirSource() ?? "the data folder";
+        if (Options.FolderProblem(dir) is string bad) return Fail(stderr, 2, $"{source}: {bad}");
+        if (o.saveDrill)
+        {
+            // The drill writes generation after generation over the store: never over a player's.
+            if (Boot.SaveStoreDrill.FolderProblem(dir) is string shared) return Fail(stderr, 2, $"--save-drill: {shared}");
+        }
+        switch (GameApp.TakeDataFolder(dir, out var why))
+        {
+            case FolderLock.Outcome.HeldByAnother:
+                return Fail(stderr, 3, $"another copy of the game is running on the data folder '{dir}'; close it first, or give this one another --data-dir");
+            case FolderLock.Outcome.Failed:
+                return Fail(stderr, 2, $"{source}: cannot use '{dir}' as the data folder: {why}");
+        }
+        if (o.saveDrill)
+        {
+            try { Boot.SaveStoreDrill.MarkFolder(dir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                GameApp.Shutdown();
+                return Fail(stderr, 2, $"--save-drill: cannot mark '{dir}' as the drill's: {e.Message}");
+            }
+        }
+        return null;
     }
 
     /// <summary>Why a picture could not go to this path, or null; makes its folder when there is none.</summary>

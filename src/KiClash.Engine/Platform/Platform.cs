@@ -57,7 +57,7 @@ public static class Platform
         {
             if (File.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
+                var stored = RegularFile.ReadAllText(path, 4096).Trim();
                 if (IsValidDeviceId(stored)) return stored;
                 Log.Warning($"Device id file '{path}' is damaged; making a new id.");
             }

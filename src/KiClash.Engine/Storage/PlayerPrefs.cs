@@ -148,7 +148,7 @@ public static class PlayerPrefs
         _values.Clear();
         try
         {
-            var bytes = File.ReadAllBytes(path);
+            var bytes = RegularFile.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
@@ -205,7 +205,7 @@ public static class PlayerPrefs
         }
         catch (Exception e)
         {
-            Log.Error($"Saving prefs failed: {e.Message}");
+            Log.Error($"Saving prefs failed: {e.Message}; the previous file is kept, and the next save tries again.");
         }
     }
 

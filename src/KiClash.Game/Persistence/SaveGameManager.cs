@@ -33,11 +33,18 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         set[key] = owner;
     }
 
-    /// <summary>Writes the selected sets, the mandatory one first. A set with no registration writes nothing.</summary>
-    public void Save(bool mandatory, bool optional)
+    /// <summary>False after a save that could not write a file (the files on disk then stay as they were).</summary>
+    public bool lastSaveWritten { get; private set; } = true;
+
+    /// <summary>Writes the selected sets, the mandatory one first. A set with no registration writes nothing.
+    /// False, and logged, when a file could not be written; the records stay in memory and the game goes on.</summary>
+    public bool Save(bool mandatory, bool optional)
     {
-        if (mandatory) SaveSet(mMandatory, MANDATORY_SAVE_NAME);
-        if (optional) SaveSet(mOptional, OPTIONAL_SAVE_NAME);
+        bool written = true;
+        if (mandatory) written &= SaveSet(mMandatory, MANDATORY_SAVE_NAME);
+        if (optional) written &= SaveSet(mOptional, OPTIONAL_SAVE_NAME);
+        lastSaveWritten = written;
+        return written;
     }
 
     /// <summary>Restores the selected sets: every registered owner gets its stored record, or the empty text
@@ -53,9 +60,9 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
 
     // ---------------------------------------------------------------- save
 
-    void SaveSet(SaveGameDictionary set, string fileName)
+    bool SaveSet(SaveGameDictionary set, string fileName)
     {
-        if (set.Count == 0) return;
+        if (set.Count == 0) return true;
         var doc = new LoadGameDictionary();
         var keys = set.Keys;
         for (int i = 0; i < keys.Count; i++)
@@ -64,32 +71,34 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
             catch (Exception e)
             {
                 Log.Error($"Save store: the record '{keys[i]}' could not be written ({e.Message}); the file is left as it was.");
-                return;
+                return false;
             }
         }
-        WriteFile(fileName, Encoding.UTF8.GetBytes(Json.ToJson(doc)));
+        return WriteFile(fileName, Encoding.UTF8.GetBytes(Json.ToJson(doc)));
     }
 
-    /// <summary>The previous file becomes the backup, replacing the older backup in one step, then the scrambled
-    /// bytes are written crash-safely under the name. A previous file that is missing or damaged does not
-    /// replace the backup, so there is always one good file on disk. False, logged, when the file system refuses.</summary>
+    /// <summary>The scrambled bytes are written crash-safely under the name; once they are on disk the previous
+    /// file becomes the backup, replacing the older backup in one step. A previous file that is missing or
+    /// damaged does not replace the backup, so there is always one good file on disk. False, logged, when the
+    /// file system refuses: nothing on disk has changed then.</summary>
     static bool WriteFile(string fileName, byte[] bytes)
     {
         try
         {
             string primary = PrimaryPath(fileName), backup = BackupPath(fileName);
+            string keep = null;
             if (File.Exists(primary))
             {
-                if (ReadAndParse(primary) != null) File.Move(primary, backup, overwrite: true);
+                if (ReadAndParse(primary) != null) keep = backup;
                 else Log.Warning($"Save store: '{fileName}' was damaged; the backup is kept.");
             }
             Scramble(bytes, Key());
-            AtomicFile.WriteAllBytes(primary, bytes);
+            AtomicFile.Write(primary, bytes, keep);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Save store: writing '{fileName}' failed: {e.Message}");
+            Log.Error($"Save store: writing '{fileName}' failed ({e.Message}); the files on disk are kept as they were.");
             return false;
         }
     }
@@ -131,7 +140,7 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path);
         }
         catch (Exception e)
         {
