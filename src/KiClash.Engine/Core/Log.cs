@@ -26,7 +26,7 @@ public static class Log
     public static event Action<LogLevel, string> messageLogged;
 
     /// <summary>Opens the log file's stream (tests put a failing one here).</summary>
-    internal static Func<string, Stream> openStream = OpenLogStream;
+    internal static Func<string, Stream> openStream = DefaultOpenStream;
 
     public static void Info(string message) => Write(LogLevel.Info, message);
     public static void Warning(string message) => Write(LogLevel.Warning, message);
@@ -109,7 +109,7 @@ public static class Log
         if (replaced != null) Warning(replaced);
     }
 
-    static Stream OpenLogStream(string path)
+    internal static Stream DefaultOpenStream(string path)
     {
         var handle = RegularFile.OpenWrite(path, truncate: true);
         return new FileStream(handle, FileAccess.Write, bufferSize: 0);

@@ -168,6 +168,7 @@ public static partial class RegularFile
             return Directory.Exists(Path.GetDirectoryName(path)) ? new FileNotFoundException(message, path) : new DirectoryNotFoundException(message);
         if (errno == 13 || errno == 1) return new UnauthorizedAccessException(message); // EACCES, EPERM
         if (errno == 6) return new NotRegularFileException(path, "a pipe nobody reads"); // ENXIO
+        if (errno == 21) return new NotRegularFileException(path, "a folder"); // EISDIR
         return new IOException(message);
     }
 
