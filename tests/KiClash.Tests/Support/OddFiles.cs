@@ -104,12 +104,13 @@ public sealed class SmallDisk : IDisposable
     {
         var filler = Path.Combine(root, "filler");
         using var fs = new FileStream(filler, FileMode.Append, FileAccess.Write, FileShare.None, bufferSize: 0);
-        var block = new byte[4096];
-        try { while (true) { fs.Write(block); fs.Flush(true); } }
-        catch (IOException) { }
-        // The last partial block: a byte at a time.
-        try { while (true) { fs.WriteByte(0); fs.Flush(true); } }
-        catch (IOException) { }
+        // Big blocks, then small ones, then the last bytes one at a time.
+        foreach (int size in new[] { 1 << 20, 4096, 1 })
+        {
+            var block = new byte[size];
+            try { while (true) fs.Write(block); }
+            catch (IOException) { }
+        }
         return filler;
     }
 
