@@ -134,9 +134,9 @@ public static partial class RegularFile
         if ((flags & Flags.Create) != 0) raw |= mac ? 0x200 : 0x40;
         if ((flags & Flags.Truncate) != 0) raw |= mac ? 0x400 : 0x200;
         var full = Path.GetFullPath(path);
-        // A pipe opened for writing with nobody reading it fails at once (no reader); a truncating open would
-        // empty a regular file before its kind is known, so the kind is checked first for those.
-        if ((flags & Flags.Truncate) != 0 && TypeOf(full) is int before && before != TypeRegular)
+        // Opening a device can itself do something (a terminal, a tape), so the kind of what the name leads to is
+        // looked at first; the handle's own kind is looked at after the open, whatever came in between.
+        if (TypeOf(full) is int before && before != TypeRegular)
             throw NotRegular(full, before);
         int fd = open(full, raw, mode);
         if (fd < 0) throw OpenFailed(full, Marshal.GetLastPInvokeError());
@@ -176,7 +176,7 @@ public static partial class RegularFile
     /// pipe from waiting, and the read cap keeps a device from running on).</summary>
     static int TypeOf(SafeFileHandle handle)
     {
-        if (!OperatingSystem.IsLinux()) return 0;
+        if (!HasStatx) return 0;
         Span<byte> buffer = stackalloc byte[256];
         bool added = false;
         try
@@ -184,6 +184,7 @@ public static partial class RegularFile
             handle.DangerousAddRef(ref added);
             if (statx((int)handle.DangerousGetHandle(), "", AtEmptyPath, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0) return 0;
         }
+        catch (EntryPointNotFoundException) { _noStatx = true; return 0; }
         finally { if (added) handle.DangerousRelease(); }
         return ModeOf(buffer);
     }
@@ -191,11 +192,19 @@ public static partial class RegularFile
     /// <summary>The kind bits of what a path names, links followed (null when nothing is there or it cannot be read).</summary>
     static int? TypeOf(string path)
     {
-        if (!OperatingSystem.IsLinux()) return null;
+        if (!HasStatx) return null;
         Span<byte> buffer = stackalloc byte[256];
-        if (statx(AtCurrentDirectory, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0) return null;
+        try
+        {
+            if (statx(AtCurrentDirectory, path, 0, StatxType, ref MemoryMarshal.GetReference(buffer)) != 0) return null;
+        }
+        catch (EntryPointNotFoundException) { _noStatx = true; return null; }
         return ModeOf(buffer);
     }
+
+    // A C library older than statx (before 2018) tells no kinds: the non-blocking open and the caps still hold.
+    static bool _noStatx;
+    static bool HasStatx => OperatingSystem.IsLinux() && !_noStatx;
 
     // struct statx has the same layout on every Linux architecture: stx_mode is the 16 bits at byte 28.
     static int ModeOf(ReadOnlySpan<byte> statxBuffer) => MemoryMarshal.Read<ushort>(statxBuffer[28..]) & TypeMask;
