@@ -33,11 +33,18 @@ public static class Program
 
         // A simulation without a data folder of its own makes a temporary one; every other run takes its folder
         // here, before anything is written there.
-        string dataDir = null;
+        string dataDir = null, notice = null;
         if (o.simulate == 0 || o.DataDirSource() != null)
         {
             dataDir = o.ResolveDataDir();
-            if (TakeDataFolder(o, dataDir, stderr) is int refused) return refused;
+            if (TakeDataFolder(o, dataDir, stderr) is int refused)
+            {
+                // A copy started from the desktop has no console anyone reads: its window says it too, from a
+                // folder of its own, and the copy then exits as refused.
+                if (refused != AnotherCopy || o.windowless || galleryDir != null) return refused;
+                notice = AnotherCopyNotice;
+                dataDir = Path.Combine(Path.GetTempPath(), "kiclash-notice-" + Guid.NewGuid().ToString("N"));
+            }
         }
 
         if (o.simulate > 0) return SimulateCommand.Run(o, stdout);
@@ -62,6 +69,7 @@ public static class Program
             quitAtMenu = o.quitAtMenu,
             walk = o.walk,
             walkShots = o.walkShots == null ? null : Path.GetFullPath(o.walkShots),
+            notice = notice,
         });
 
         if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }
@@ -81,6 +89,7 @@ public static class Program
             // Opening the sound device takes a while on some systems: do it once the first frame is up.
             window.afterFrame = n => { if (n == 1) AudioSystem.Use(new RaylibAudioDevice()); };
             int code = window.Run();
+            if (notice != null) return AnotherCopy;
             if (code == 0 && window.failedCaptures > 0)
                 return Fail(stderr, 1, galleryDir != null
                     ? $"--gallery: {window.failedCaptures} picture(s) could not be written to '{galleryDir}' (see the log)"
@@ -90,8 +99,14 @@ public static class Program
         finally
         {
             GameApp.Shutdown();
+            if (notice != null) try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
+
+    /// <summary>The exit code of a copy that found its data folder in another copy's hands.</summary>
+    public const int AnotherCopy = 3;
+
+    public const string AnotherCopyNotice = "Ki Clash is already running. Close it first, then start the game again.";
 
     static int Fail(TextWriter stderr, int code, string message)
     {
@@ -113,7 +128,7 @@ public static class Program
         switch (GameApp.TakeDataFolder(dir, out var why))
         {
             case FolderLock.Outcome.HeldByAnother:
-                return Fail(stderr, 3, $"another copy of the game is running on the data folder '{dir}'; close it first, or give this one another --data-dir");
+                return Fail(stderr, AnotherCopy, $"another copy of the game is running on the data folder '{dir}'; close it first, or give this one another --data-dir");
             case FolderLock.Outcome.Failed:
                 return Fail(stderr, 2, $"{source}: cannot use '{dir}' as the data folder: {why}");
         }

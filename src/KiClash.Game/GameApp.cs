@@ -42,6 +42,8 @@ public static class GameApp
         public Sim.WalkDevice? walk;
         /// <summary>Folder for a picture of each screen the walk reaches.</summary>
         public string walkShots;
+        /// <summary>Show only this word to the player over the title card, and quit once it is read.</summary>
+        public string notice;
     }
 
     /// <summary>The first scene of a normal start: the splash, with the title card's look.</summary>
@@ -103,8 +105,9 @@ public static class GameApp
         GameWiring.Connect();
         Content.SoundBank.WarmUp();
         _ = AudioManager.I; // the sound layer lives from here to exit
-        if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         var s = _settings;
+        if (s.notice != null) { Boot.NoticeScene.Start(s.notice); return; }
+        if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         // Reminders, rewarded videos and the advert bridge; nothing of it shows until a feature asks.
         PlatformStart.Run(s.offline ? Tarn.Desktop.AdServiceMode.Offline : s.adsFail ? Tarn.Desktop.AdServiceMode.Fail : Tarn.Desktop.AdServiceMode.Normal);
         Boot.SplashScene.Register();

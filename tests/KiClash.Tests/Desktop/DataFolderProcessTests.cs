@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using KiClash.Engine;
 using Tessel;
 using Xunit;
 
@@ -140,6 +141,44 @@ public sealed class DataFolderProcessTests : IDisposable
         Assert.Contains("Ki Clash starting", File.ReadAllText(Path.Combine(data, "log.prev.txt")));
     }
 
+    [WindowFact]
+    public void A_second_copy_started_in_a_window_says_so_in_its_window_and_exits_3()
+    {
+        var data = Path.Combine(_dir, "data");
+        var psi = new ProcessStartInfo(GameProcess.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in Menu.Concat(new[] { "--frames", "100000000", "--data-dir", data })) psi.ArgumentList.Add(a);
+        using var first = Process.Start(psi)!;
+        try
+        {
+            first.ErrorDataReceived += (_, _) => { };
+            first.BeginErrorReadLine();
+            string line;
+            while ((line = first.StandardOutput.ReadLine()) != null && !line.StartsWith("Menu accepting input", StringComparison.Ordinal)) { }
+            var before = Saves(data);
+
+            var shot = Path.Combine(_dir, "notice.png");
+            var (code, output) = GameProcess.Run(true, p =>
+            {
+                p.ArgumentList.Insert(0, "-f");
+                p.ArgumentList.Insert(1, Path.Combine(_dir, "Xauthority"));
+            }, "--frames", "150", "--screenshot", shot, "--data-dir", data);
+            Assert.True(code == 3, output);
+            Assert.Contains("kiclash: another copy of the game is running on the data folder", output);
+            // The notice over the dark title card: its gold heading and its orange OK in the middle of the window.
+            var png = Png.Read(shot);
+            Assert.True(png.Count(540, 180, 740, 230, Pixel.Gold) > 150, "the gold heading");
+            Assert.True(png.Count(520, 445, 760, 500, p => p.r > 200 && p.g is > 100 and < 200 && p.b < 120) > 1200, "the orange OK");
+            Assert.Equal(before, Saves(data));
+            Assert.False(Directory.EnumerateDirectories(Path.GetTempPath(), "kiclash-notice-*").Any(d => Directory.GetCreationTimeUtc(d) > DateTime.UtcNow.AddMinutes(-1)),
+                "the notice's own folder is gone");
+        }
+        finally
+        {
+            first.Kill(entireProcessTree: true);
+            first.WaitForExit();
+        }
+    }
+
     [Fact]
     public void A_console_with_no_room_does_not_stop_the_game()
     {
@@ -193,5 +232,30 @@ public sealed class DataFolderProcessTests : IDisposable
             output.Trim());
         Assert.Equal(saves, Saves(data));
         Assert.False(File.Exists(Path.Combine(data, Boot.SaveStoreDrill.MarkerName)));
+    }
+}
+
+/// <summary>What a copy started on a folder another copy holds shows in its window: the word over the title
+/// card, and OK, Escape or the window's close quits.</summary>
+public sealed class AnotherCopyNoticeTests : EngineTest
+{
+    public static TheoryData<string> Ways => new() { "OK", "Escape" };
+
+    [Theory]
+    [MemberData(nameof(Ways))]
+    public void The_word_that_another_copy_runs_stands_over_the_title_and_quits_when_read(string way)
+    {
+        Boot.NoticeScene.Start(KiClash.Desktop.Program.AnotherCopyNotice);
+        Frames(40);
+        var dialog = Assert.IsType<MessageDialog>(DialogManager.CurrentDialog());
+        Assert.Equal("Ki Clash is already running. Close it first, then start the game again.", dialog.msg.text);
+        Assert.NotNull(SceneManager.FindObjectOfType<Content.TitleBackdrop>());
+        Frames(60);
+        Assert.False(EngineLoop.quitDone, "it waits for the player");
+
+        if (way == "OK") Click(dialog.defaultSelection);
+        else { Input.SetKey(Key.Escape, true); Frames(1); Input.SetKey(Key.Escape, false); Frames(1); }
+        Frames(2);
+        Assert.True(EngineLoop.quitDone);
     }
 }
