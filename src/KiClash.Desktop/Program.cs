@@ -5,7 +5,19 @@ namespace KiClash.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        var stdout = new ConsoleOutput(Console.Out);
+        var stderr = new ConsoleOutput(Console.Error);
+        int code = Run(args, stdout, stderr);
+        // What a run prints is what it is for (the help, the fighters, the fights): printed nowhere, it failed.
+        if (stdout.failure != null && code == 0)
+        {
+            stderr.WriteLine($"kiclash: the output could not be written: {stdout.failure}");
+            return 1;
+        }
+        return code;
+    }
 
     /// <summary>Runs the game with these flags; the entry's own lines go to the two writers (the game's log
     /// keeps the console). Returns the exit code: 2 for flags that do not do (a data folder that cannot be one
@@ -161,4 +173,25 @@ public static class Program
         => !OperatingSystem.IsLinux()
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+}
+
+/// <summary>The console for the entry's own lines, which never throws: a console that cannot be written (a full
+/// disk, a closed pipe) is noted and left alone.</summary>
+sealed class ConsoleOutput(TextWriter inner) : TextWriter
+{
+    /// <summary>Why the first write failed, or null.</summary>
+    public string failure;
+
+    public override System.Text.Encoding Encoding => inner.Encoding;
+
+    public override void Write(char value) => Guard(() => inner.Write(value));
+    public override void Write(string value) => Guard(() => inner.Write(value));
+    public override void WriteLine(string value) => Guard(() => inner.WriteLine(value));
+    public override void Flush() => Guard(inner.Flush);
+
+    void Guard(Action write)
+    {
+        try { write(); }
+        catch (Exception e) when (e is IOException or ObjectDisposedException) { failure ??= e.Message; }
+    }
 }

@@ -179,8 +179,36 @@ public sealed class DataFolderProcessTests : IDisposable
         }
     }
 
+    public static TheoryData<string, int> FullConsoleRuns => new()
+    {
+        // A game goes on without its console; a run whose output is the point says it could not print it.
+        { "--headless --open MenuView --frames 120 --data-dir {data}", 0 },
+        { "--help", 1 },
+        { "--list-fighters", 1 },
+        { "--simulate 1 --seed 4 --data-dir {data}", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(FullConsoleRuns))]
+    public void A_console_with_no_room_never_crashes_the_game(string flags, int expected)
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output) = GameProcess.Run(false, psi =>
+        {
+            var exe = psi.FileName;
+            psi.FileName = "/bin/sh";
+            psi.ArgumentList.Insert(0, "-c");
+            psi.ArgumentList.Insert(1, "exec \"$0\" \"$@\" >/dev/full");
+            psi.ArgumentList.Insert(2, exe);
+        }, flags.Replace("{data}", data).Split(' '));
+        Assert.True(code == expected, output);
+        if (expected == 1) Assert.Equal("kiclash: the output could not be written: No space left on device", output.Trim());
+        if (flags.StartsWith("--headless", StringComparison.Ordinal))
+            Assert.Contains("Save store loaded and written", File.ReadAllText(Path.Combine(data, "log.txt")));
+    }
+
     [Fact]
-    public void A_console_with_no_room_does_not_stop_the_game()
+    public void A_game_whose_console_and_error_output_are_both_full_still_runs()
     {
         var data = Path.Combine(_dir, "data");
         var (code, output) = GameProcess.Run(false, psi =>
