@@ -107,7 +107,8 @@ public static class WindowBench
     {
         string self = Environment.ProcessPath!;
         string game = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "KiClash.Desktop", "bin", "Release", "net10.0", "kiclash");
-        string data = Path.Combine(Path.GetTempPath(), "kiclash-bench-first");
+        // A folder of this bench's own: a game holds its data folder, and another bench may be running.
+        string data = Path.Combine(Path.GetTempPath(), $"kiclash-bench-first-{Environment.ProcessId}");
         var bare = new List<double>(); var title = new List<double>(); var battle = new List<double>();
         var bareMem = new List<double>(); var fightMem = new List<double>(); var warmMem = new List<double>(); var menu = new List<double>();
         var sessionMem = new List<double>(); var sessionWarmMem = new List<double>(); int walksBack = 0, walks = 0;
@@ -139,6 +140,7 @@ public static class WindowBench
             }
             try { Directory.Delete(freshSession, true); } catch (IOException) { }
         }
+        try { Directory.Delete(data, true); } catch (IOException) { }
         if (bare.Count == 0 || title.Count == 0 || battle.Count == 0) { Console.Error.WriteLine("first-frame runs failed"); return 1; }
         double bareS = Median(bare), battleS = Median(battle);
         Console.WriteLine($"first_frame.bare_raylib: {bareS:0.000} s");

@@ -155,7 +155,7 @@ public sealed class Options
     public static readonly Flag[] Flags =
     {
         Flag.Text("--data-dir", "DIR", "folder for saves, prefs and logs (default: the user's application data folder; " +
-            "the environment variable KICLASH_DATA_DIR sets it too)", (o, v) => o.dataDir = v),
+            "the environment variable KICLASH_DATA_DIR sets it too)", (o, v) => o.dataDir = v, FolderProblem),
         Flag.Text("--device-id", "ID", "device identifier to use instead of the one stored for this installation " +
             "(1 to 64 letters, digits, '-' or '_')", (o, v) => o.deviceId = v,
             v => Platform.IsValidDeviceId(v) ? null : $"'{v}' is not 1 to 64 letters, digits, '-' or '_'"),
@@ -209,8 +209,8 @@ public sealed class Options
         Flag.Switch("--help", "print this text", o => o.help = true).Windowless(),
         Flag.Choice("--ui-preview", "NAME", "show one dialog or page on its own: {choices}", () => Ui.UiPreview.Names,
             (o, v) => o.uiPreview = v).Hidden().Excludes("shows one screen by itself", Others("--ui-preview")),
-        Flag.Switch("--save-drill", "the save store's crash-safety drill", o => o.saveDrill = true).Hidden().Windowless()
-            .Excludes("runs the save drill alone", Others("--save-drill")),
+        Flag.Switch("--save-drill", "the save store's crash-safety drill, in a --data-dir of its own", o => o.saveDrill = true).Hidden().Windowless()
+            .Needs("--data-dir").Excludes("runs the save drill alone", Others("--save-drill")),
         Flag.Choice("--open", "VIEW", "start at the menus with this view in front, past the splash: {choices}",
             () => OpenableViews, (o, v) => o.open = v).Excludes("starts at the menus", Others("--open")),
         Flag.Choice("--walk", "DEVICE", "a built-in newcomer walks from the start into a fight and back to the title menu with " +
@@ -360,6 +360,45 @@ public sealed class Options
         }
         sb.Append(line.ToString().TrimEnd()).Append('\n');
     }
+
+    /// <summary>Where the data folder was named, as a message names it: the flag or the environment variable;
+    /// null for the default folder.</summary>
+    public string DataDirSource()
+        => !string.IsNullOrEmpty(dataDir) ? "--data-dir"
+            : !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("KICLASH_DATA_DIR")) ? "KICLASH_DATA_DIR" : null;
+
+    /// <summary>What keeps a path from being the data folder that can be told without making anything: a file
+    /// there or above it, a name too long for the file system; null when none of these.</summary>
+    internal static string FolderProblem(string path)
+    {
+        if (string.IsNullOrWhiteSpace(path)) return "names no folder";
+        string full;
+        try { full = Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"'{path}' is not a path: {e.Message}"; }
+        foreach (var name in full.Split(Path.DirectorySeparatorChar, Path.AltDirectorySeparatorChar))
+            if (Encoding.UTF8.GetByteCount(name) > MaxNameBytes)
+                return $"a name in '{Shortened(full)}' is {name.Length} characters long, more than a folder's name can be ({MaxNameBytes})";
+        if (Encoding.UTF8.GetByteCount(full) > MaxPathBytes) return $"'{Shortened(full)}' is longer than a path can be ({MaxPathBytes})";
+        if (File.Exists(full)) return $"'{full}' is {NotAFolder(full)}";
+        for (var up = Path.GetDirectoryName(full); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) break;
+            if (File.Exists(up)) return $"'{full}' is under '{up}', which is {NotAFolder(up)}";
+        }
+        return null;
+    }
+
+    /// <summary>What is there instead of a folder (File.Exists holds for anything but a folder, broken links too).</summary>
+    static string NotAFolder(string path)
+    {
+        try { if (new FileInfo(path).LinkTarget != null) return "a link that leads to no folder"; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return "a file, not a folder";
+    }
+
+    const int MaxNameBytes = 255, MaxPathBytes = 4095;
+
+    static string Shortened(string path) => path.Length <= 60 ? path : path[..57] + "...";
 
     /// <summary>The data folder: the flag, else KICLASH_DATA_DIR, else the per-user application data folder.</summary>
     public string ResolveDataDir()

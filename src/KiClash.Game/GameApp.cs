@@ -42,6 +42,8 @@ public static class GameApp
         public Sim.WalkDevice? walk;
         /// <summary>Folder for a picture of each screen the walk reaches.</summary>
         public string walkShots;
+        /// <summary>Show only this word to the player over the title card, and quit once it is read.</summary>
+        public string notice;
     }
 
     /// <summary>The first scene of a normal start: the splash, with the title card's look.</summary>
@@ -52,13 +54,43 @@ public static class GameApp
 
     static string _uiPreview;
 
+    /// <summary>The data folder's lock, held from the start to <see cref="Shutdown"/>.</summary>
+    static FolderLock _dataLock;
+
+    /// <summary>Makes the data folder and takes its lock, so that no second copy of the game can write there while
+    /// this one runs. Nothing is written when another copy holds it (<paramref name="why"/> says why otherwise).</summary>
+    public static FolderLock.Outcome TakeDataFolder(string dataDir, out string why)
+    {
+        why = null;
+        var full = Path.GetFullPath(dataDir);
+        if (_dataLock != null && _dataLock.folder == full) return FolderLock.Outcome.Taken;
+        ReleaseDataFolder();
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            why = $"it cannot be made ({e.Message})";
+            return FolderLock.Outcome.Failed;
+        }
+        return FolderLock.TryTake(full, out _dataLock, out why);
+    }
+
+    static void ReleaseDataFolder()
+    {
+        _dataLock?.Dispose();
+        _dataLock = null;
+    }
+
+    /// <summary>Sets the game up on its data folder (whose lock the desktop took first; other callers take it
+    /// here and go on, warned, without it).</summary>
     public static void Configure(Settings s)
     {
         _uiPreview = s.uiPreview;
         _settings = s;
         Application.persistentDataPath = s.dataDir;
-        Directory.CreateDirectory(s.dataDir);
+        var locked = TakeDataFolder(s.dataDir, out var why);
         Log.OpenFile(s.dataDir);
+        if (locked == FolderLock.Outcome.HeldByAnother) Log.Warning($"Another copy of the game is using {s.dataDir}; its saves and this run's may clash.");
+        else if (locked == FolderLock.Outcome.Failed) Log.Warning($"The data folder {s.dataDir} could not be locked: {why}");
         Content.SoundBank.cacheFolder = Path.Combine(s.dataDir, Content.SoundBank.CacheFolderName);
         Log.Info($"Ki Clash starting; data in {s.dataDir}");
         if (!string.IsNullOrEmpty(s.deviceId)) Platform.SetDeviceId(s.deviceId);
@@ -73,8 +105,9 @@ public static class GameApp
         GameWiring.Connect();
         Content.SoundBank.WarmUp();
         _ = AudioManager.I; // the sound layer lives from here to exit
-        if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         var s = _settings;
+        if (s.notice != null) { Boot.NoticeScene.Start(s.notice); return; }
+        if (_uiPreview != null) { Ui.UiPreview.Start(_uiPreview); return; }
         // Reminders, rewarded videos and the advert bridge; nothing of it shows until a feature asks.
         PlatformStart.Run(s.offline ? Tarn.Desktop.AdServiceMode.Offline : s.adsFail ? Tarn.Desktop.AdServiceMode.Fail : Tarn.Desktop.AdServiceMode.Normal);
         Boot.SplashScene.Register();
@@ -112,5 +145,6 @@ public static class GameApp
     {
         AudioSystem.Use(null);
         Log.CloseFile();
+        ReleaseDataFolder();
     }
 }

@@ -53,7 +53,7 @@ public sealed class AudioClip
     {
         Check(channels, frequency);
         if (values < 0 || values % channels != 0) throw new ArgumentOutOfRangeException(nameof(values));
-        var file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+        var file = RegularFile.OpenRead(path);
         if (RandomAccess.GetLength(file) < offset + 2L * values)
         {
             file.Dispose();

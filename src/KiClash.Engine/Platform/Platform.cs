@@ -94,7 +94,7 @@ public static class Platform
         {
             if (!File.Exists(path)) return null;
             there = true;
-            var stored = File.ReadAllText(path).Trim();
+            var stored = RegularFile.ReadAllText(path, 4096).Trim();
             return IsValidDeviceId(stored) ? stored : null;
         }
         catch (Exception e)

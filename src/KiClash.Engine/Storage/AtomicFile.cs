@@ -37,14 +37,18 @@ public static class AtomicFile
         catch { Discard(tmp); throw; }
     }
 
-    /// <summary>Writes the file; when <paramref name="backupPath"/> is given, the file it replaces becomes the backup.</summary>
-    internal static void Write(string path, ReadOnlySpan<byte> bytes, string backupPath)
+    /// <summary>Writes the file; when <paramref name="backupPath"/> is given, the file it replaces becomes the backup
+    /// (only once the new bytes are on disk: a write that fails leaves the file and its backup as they were).</summary>
+    public static void Write(string path, ReadOnlySpan<byte> bytes, string backupPath)
     {
         path = Path.GetFullPath(path);
         var tmp = TempPathFor(path);
         try
         {
-            using (var fs = OpenTemp(path, tmp, FileMode.Create)) { fs.Write(bytes); fs.Flush(true); }
+            // Whatever a crash (or anything else) left under the temporary name goes first: opened, a pipe
+            // there would hold the write for good. The new one is then made afresh, never opened through a link.
+            Discard(tmp);
+            using (var fs = OpenTemp(path, tmp, FileMode.CreateNew)) { fs.Write(bytes); fs.Flush(true); }
             Commit(path, tmp, backupPath);
         }
         catch { Discard(tmp); throw; }

@@ -215,7 +215,7 @@ public static class PlayerPrefs
         try
         {
             if (!File.Exists(path)) throw new FileNotFoundException("no such file");
-            bytes = File.ReadAllBytes(path);
+            bytes = RegularFile.ReadAllBytes(path);
             using var doc = JsonDocument.Parse(bytes);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("not a JSON object");
@@ -273,7 +273,7 @@ public static class PlayerPrefs
         }
         catch (Exception e)
         {
-            Log.Error($"Saving prefs failed: {e.Message}");
+            Log.Error($"Saving prefs failed: {e.Message}; the previous file is kept, and the next save tries again.");
         }
     }
 

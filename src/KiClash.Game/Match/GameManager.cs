@@ -88,7 +88,8 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
         SaveGameManager.I.Load(true, true);
         NoelGiftManager.I.Init();
         initTournament?.Invoke();
-        Log.Info("Save store loaded and written");
+        // A boot save that failed has said why; the records are in memory and the files on disk as they were.
+        Log.Info(SaveGameManager.I.lastSaveWritten ? "Save store loaded and written" : "Save store loaded (not written)");
     }
 
     // ---------------------------------------------------------------- main scene

@@ -43,11 +43,18 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
         set[key] = owner;
     }
 
-    /// <summary>Writes the selected sets, the mandatory one first. A set with no registration writes nothing.</summary>
-    public void Save(bool mandatory, bool optional)
+    /// <summary>False after a save that could not write a file (the files on disk then stay as they were).</summary>
+    public bool lastSaveWritten { get; private set; } = true;
+
+    /// <summary>Writes the selected sets, the mandatory one first. A set with no registration writes nothing.
+    /// False, and logged, when a file could not be written; the records stay in memory and the game goes on.</summary>
+    public bool Save(bool mandatory, bool optional)
     {
-        if (mandatory) SaveSet(mMandatory, MANDATORY_SAVE_NAME);
-        if (optional) SaveSet(mOptional, OPTIONAL_SAVE_NAME);
+        bool written = true;
+        if (mandatory) written &= SaveSet(mMandatory, MANDATORY_SAVE_NAME);
+        if (optional) written &= SaveSet(mOptional, OPTIONAL_SAVE_NAME);
+        lastSaveWritten = written;
+        return written;
     }
 
     /// <summary>Restores the selected sets: every registered owner gets its stored record, or the empty text
@@ -184,9 +191,9 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
 
     // ---------------------------------------------------------------- save
 
-    void SaveSet(SaveGameDictionary set, string fileName)
+    bool SaveSet(SaveGameDictionary set, string fileName)
     {
-        if (set.Count == 0) return;
+        if (set.Count == 0) return true;
         var doc = new LoadGameDictionary();
         var keys = set.Keys;
         for (int i = 0; i < keys.Count; i++)
@@ -195,10 +202,10 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
             catch (Exception e)
             {
                 Log.Error($"Save store: the record '{keys[i]}' could not be written ({e.Message}); the file is left as it was.");
-                return;
+                return false;
             }
         }
-        WriteFile(set, fileName, Encoding.UTF8.GetBytes(Json.ToJson(doc)));
+        return WriteFile(set, fileName, Encoding.UTF8.GetBytes(Json.ToJson(doc)));
     }
 
     /// <summary>The checksums of the new generation and of those that stay go down first, then the previous file
@@ -232,14 +239,15 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
             if (rotate) kept.Add(current.sum);
             if (previous.usable) kept.Add(previous.sum);
             WriteSums(fileName, kept);
-            if (rotate) File.Move(primary, backup, overwrite: true);
-            AtomicFile.WriteAllBytes(primary, bytes);
+            // The new file is whole on disk before the previous one becomes the backup: a write the disk refuses
+            // leaves both as they were.
+            AtomicFile.Write(primary, bytes, rotate ? backup : null);
             KeepNewestAside(fileName, OtherDeviceSuffix);
             return true;
         }
         catch (Exception e)
         {
-            Log.Error($"Save store: writing '{fileName}' failed: {e.Message}");
+            Log.Error($"Save store: writing '{fileName}' failed ({e.Message}); the files on disk are kept as they were.");
             return false;
         }
     }
@@ -438,7 +446,7 @@ public sealed class SaveGameManager : Singleton<SaveGameManager>
     static byte[] ReadWhole(string path)
     {
         if (!File.Exists(path)) return null;
-        return File.ReadAllBytes(path);
+        return RegularFile.ReadAllBytes(path);
     }
 
     /// <summary>The scrambling key: the device identifier's UTF-8 bytes.</summary>

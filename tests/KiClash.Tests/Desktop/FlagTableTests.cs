@@ -14,13 +14,15 @@ public sealed class FlagTableTests : IDisposable
     {
         Directory.CreateDirectory(_dir);
         File.WriteAllText(Path.Combine(_dir, "a-file"), "not a folder");
+        File.CreateSymbolicLink(Path.Combine(_dir, "loop"), Path.Combine(_dir, "loop"));
     }
 
     public void Dispose() { try { Directory.Delete(_dir, true); } catch { } }
 
     static int LastStage => ConfigDataManager.LoadTable<ConfigBattleMap>(ConfigDataManager.BattleMapPath).records.Count - 1;
 
-    // {dir} is a fresh folder holding a plain file "a-file"; {last} is the stage table's last index.
+    // {dir} is a fresh folder holding a plain file "a-file" and a link "loop" to itself; {last} is the stage
+    // table's last index.
     public static TheoryData<int, string, string> Refused => new()
     {
         // bad values
@@ -32,6 +34,8 @@ public sealed class FlagTableTests : IDisposable
         { 2, "--map takes a whole number from 0 to {last}, not '-1'", "--battle --map -1" },
         { 2, "--data-dir needs a value", "--data-dir|" },
         { 2, "--data-dir needs a value", "--data-dir|   " },
+        { 2, "--gallery needs a value, not an empty one", "--gallery|" },
+        { 2, "--gallery needs a value, not an empty one", "--gallery| " },
         { 2, "--ui-preview takes one of message, yesno", "--ui-preview nope" },
         { 2, "--device-id: '../keys' is not 1 to 64", "--device-id ../keys" },
         { 2, "--device-id: 'a.b' is not", "--device-id a.b" },
@@ -63,6 +67,17 @@ public sealed class FlagTableTests : IDisposable
         { 2, "--simulate plays its own fights without a window; leave out --screenshot", "--simulate 2 --screenshot x.png" },
         { 2, "--autopilot plays a battle; leave out --practice", "--autopilot --practice" },
         { 2, "--ads makes the service answer; leave out --offline", "--ads fail --offline" },
+        // data folders that cannot be one, refused before anything is written
+        { 2, "--data-dir: '{dir}/a-file' is a file, not a folder", "--headless --frames 1 --data-dir {dir}/a-file" },
+        { 2, "--data-dir: '{dir}/a-file/saves' is under '{dir}/a-file', which is a file, not a folder", "--headless --frames 1 --data-dir {dir}/a-file/saves" },
+        { 2, "--data-dir: '{dir}/loop/saves' is under '{dir}/loop', which is a link that leads to no folder", "--headless --frames 1 --data-dir {dir}/loop/saves" },
+        { 2, "--data-dir: a name in '", "--headless --frames 1 --data-dir {dir}/" + new string('n', 300) },
+        { 2, "is 300 characters long, more than a folder's name can be (255)", "--simulate 1 --data-dir {dir}/" + new string('n', 300) },
+        { 2, "--data-dir: cannot use '/proc/kiclash-saves' as the data folder: it cannot be made", "--headless --frames 1 --data-dir /proc/kiclash-saves" },
+        { 2, "--data-dir: cannot use '/proc/kiclash-saves' as the data folder", "--simulate 1 --data-dir /proc/kiclash-saves" },
+        // the save drill, in a folder of its own only
+        { 2, "--save-drill goes with --data-dir", "--save-drill" },
+        { 2, "--save-drill: '{dir}' is not a folder of its own", "--save-drill --data-dir {dir}" },
         // pictures that have nowhere to go
         { 1, "--screenshot: cannot make the folder '{dir}/a-file/shots'", "--frames 3 --screenshot {dir}/a-file/shots/shot.png" },
         { 1, "--screenshot: '{dir}' is a folder", "--frames 3 --screenshot {dir}" },
@@ -106,8 +121,10 @@ public sealed class FlagTableTests : IDisposable
         var data = Path.Combine(_dir, "data");
         Assert.Equal(2, Run("--practice", "--battle", "--data-dir", data, "--gallery", Path.Combine(_dir, "g")).code);
         Assert.Equal(1, Run("--frames", "3", "--screenshot", Path.Combine(_dir, "a-file", "x.png"), "--data-dir", data).code);
+        Assert.Equal(2, Run("--save-drill", "--data-dir", _dir).code);
         Assert.False(Directory.Exists(data));
         Assert.False(Directory.Exists(Path.Combine(_dir, "g")));
+        Assert.Equal(new[] { "a-file", "loop" }, Directory.EnumerateFileSystemEntries(_dir).Select(Path.GetFileName).Order());
     }
 
     public static TheoryData<string, Func<Options, bool>> Taken => new()

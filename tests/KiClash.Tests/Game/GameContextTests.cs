@@ -17,6 +17,7 @@ public class GameContextTests : EngineTest
         ["GameContext._managerSlots"] = "numbers the manager types; holds no manager",
         ["GameApp._settings"] = "the command line, set once before the start",
         ["GameApp._uiPreview"] = "the command line, set once before the start",
+        ["GameApp._dataLock"] = "the data folder's lock, held by the process from its start to its exit",
         ["ConfigDataManager.configBattleMap"] = "data table: read-only once loaded (Clear drops it)",
         ["ConfigDataManager.configFighter"] = "data table: read-only once loaded (Clear drops it)",
         ["ConfigDataManager.configAI"] = "data table: read-only once loaded (Clear drops it)",

@@ -63,7 +63,7 @@ public sealed class ClipStore
         var path = PathFor(name);
         try
         {
-            using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
+            using var fs = RegularFile.OpenReadStream(path);
             Span<byte> head = stackalloc byte[HeaderBytes];
             if (fs.ReadAtLeast(head, HeaderBytes, throwOnEndOfStream: false) < HeaderBytes) return Damaged(name, path, "it is cut short");
             if (!head[..4].SequenceEqual(Magic)) return Damaged(name, path, "it is not a sound file");

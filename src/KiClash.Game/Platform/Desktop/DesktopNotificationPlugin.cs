@@ -82,7 +82,7 @@ public sealed class DesktopNotificationPlugin : INotificationPlugin
         if (!File.Exists(path)) return new List<Entry>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(path));
+            using var doc = JsonDocument.Parse(RegularFile.ReadAllBytes(path));
             var list = new List<Entry>();
             foreach (var e in doc.RootElement.GetProperty("scheduled").EnumerateArray())
                 list.Add(new Entry
