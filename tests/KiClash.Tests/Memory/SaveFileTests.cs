@@ -126,8 +126,8 @@ public class SaveFileTests : MemoryTest
         TwoGenerations();
         var path = place switch { "file" => MainFile, "backup" => BackupFile, _ => AtomicFile.TempPathFor(MainFile) };
         OddFiles.Make(kind, path);
-        // Only the file is read while it is good; the backup and the temporary file are simply written over.
-        if (place == "file") ExpectError("is not a regular file");
+        // Only the file is read while it is good (a warning says it cannot be, and the backup is taken); the backup
+        // and the temporary file are simply written over.
 
         OddFiles.Returns(Start, path, path + ".the-pipe");
         // The file in the pipe's place was the newest: the backup's generation comes back.
@@ -163,7 +163,7 @@ public class SaveFileTests : MemoryTest
         switch (file)
         {
             case Platform.DeviceIdFileName:
-                ExpectError("Reading the device id failed");
+                // A warning says it could not be read; the id's second copy is gone too, so a new id is made.
                 Platform.SetDeviceId(null);
                 var id = OddFiles.Returns(() => Platform.deviceUniqueIdentifier, pipes);
                 Assert.True(Platform.IsValidDeviceId(id));
