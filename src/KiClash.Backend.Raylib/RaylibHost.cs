@@ -151,9 +151,6 @@ public sealed class RaylibHost
             renderer.Dispose();
             Raylib_cs.Raylib.CloseWindow();
             Log.Info($"Peak memory {PeakMegabytes():0} MB");
-            { long tot = 0; var l = new List<(long, string)>(); foreach (var t in KiClash.Engine.Texture2D.all) if (t != null) { long b = (long)t.width * t.height * 4; tot += b; l.Add((b, $"{t.name} {t.width}x{t.height}")); }
-              l.Sort((a, b) => b.Item1.CompareTo(a.Item1)); Console.WriteLine($"TEX total {tot / 1048576.0:0.0} MB in {l.Count}"); for (int i = 0; i < Math.Min(25, l.Count); i++) Console.WriteLine($"TEX {l[i].Item1 / 1048576.0:0.00} {l[i].Item2}");
-              Console.WriteLine($"GC heap {GC.GetGCMemoryInfo().HeapSizeBytes / 1048576.0:0.0} MB, total alloc {GC.GetTotalAllocatedBytes() / 1048576.0:0} MB, committed {GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0:0.0}"); }
         }
         return 0;
     }
