@@ -237,7 +237,9 @@ internal sealed class ClipCache
         lock (_gate)
         {
             if (_warm != null) return _warm;
-            if (store != null) MakeMusicAhead();
+            // The music follows the effects: the effects' leftovers are gone by then, and the two never pile up.
+            bool music = store != null;
+            if (music) Interlocked.Increment(ref _making);
             var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             _warm = done.Task;
             int workers = Math.Clamp(Environment.ProcessorCount - 1, 1, 3), left = workers, next = -1;
@@ -247,7 +249,11 @@ internal sealed class ClipCache
                 {
                     for (int i = Interlocked.Increment(ref next); i < _names.Length; i = Interlocked.Increment(ref next))
                         if (!_names[i].StartsWith(SoundCatalog.MusicPrefix, StringComparison.Ordinal)) _ = _clips[_names[i]].Value;
-                    if (Interlocked.Decrement(ref left) == 0) done.SetResult();
+                    if (Interlocked.Decrement(ref left) == 0)
+                    {
+                        done.SetResult();
+                        if (music) MakeMusicAhead();
+                    }
                 })
                 {
                     IsBackground = true,
@@ -260,13 +266,15 @@ internal sealed class ClipCache
         }
     }
 
+    /// <summary>Makes the music tracks one after another on a thread of their own; the caller has counted it in
+    /// <see cref="_making"/>, which it leaves when done.</summary>
     void MakeMusicAhead()
     {
-        Interlocked.Increment(ref _making);
         var t = new Thread(() =>
         {
             try
             {
+                Collect(); // the effects' work buffers first
                 foreach (var track in SoundCatalog.MusicTracks)
                 {
                     if (!_music.TryGetValue(track, out var name)) continue;
