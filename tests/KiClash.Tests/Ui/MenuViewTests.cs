@@ -342,6 +342,32 @@ public class MenuViewTests : UiTest
         Assert.False(quit);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_back_key_that_skips_a_video_card_is_the_card_s_alone(bool pad)
+    {
+        var m = ShowMenu();
+        PlatformStart.Run(Tarn.Desktop.AdServiceMode.Normal);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        void Until(Func<bool> condition)
+        {
+            while (!condition()) { Assert.True(sw.Elapsed.TotalSeconds < 15, "timed out"); Frames(1); Thread.Sleep(1); }
+        }
+        Until(() => VideoAdService.IsReady(VideoAdService.RewardedPlacement));
+        AdsManager.Instance.ShowRewardedAd(() => { });
+        Until(() => Tarn.Desktop.AdCards.videoShowing);
+
+        if (pad) { Input.SetPadButton(PadButton.B, true); Frames(1); Input.SetPadButton(PadButton.B, false); Frames(1); }
+        else Tap(Key.Escape);
+        Assert.False(Tarn.Desktop.AdCards.videoShowing);
+        Frames(3);
+        // The menu under the card did not take the same press for its own back key.
+        Assert.Null(DialogManager.CurrentDialog());
+        Assert.Same(m, views.currentView);
+        PlatformStart.ResetAll();
+    }
+
     // ---------------------------------------------------------------- settings
 
     [Theory]

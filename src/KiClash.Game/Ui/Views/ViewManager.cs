@@ -88,7 +88,8 @@ public sealed class ViewManager : SingletonMono<ViewManager>
 
     protected override void Update()
     {
-        if (!Input.backPressed || UIEvents.textInputActive || GlobalGUI.isCovering) return;
+        // An advert card over everything takes the back key for itself (it skips or closes the card).
+        if (!Input.backPressed || UIEvents.textInputActive || GlobalGUI.isCovering || Tarn.Desktop.AdCards.holdsInput) return;
         var dialog = DialogManager.IsInstanceValid ? DialogManager.CurrentDialog() : null;
         if (dialog != null) { dialog.OnBackKey(); return; }
         if (currentView != null && !isSwitching) currentView.OnBackKey();
