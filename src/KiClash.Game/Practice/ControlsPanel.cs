@@ -41,13 +41,22 @@ public sealed class ControlsPanel : Behaviour
         var order = new List<string>();
         var keys = new Dictionary<string, List<string>>();
         var pads = new Dictionary<string, List<string>>();
+        var labelOf = new Dictionary<string, string>();
         foreach (var b in GameControls.defaultBindings)
         {
+            labelOf.TryAdd(b.control, b.action);
             if (!keys.ContainsKey(b.action)) { order.Add(b.action); keys[b.action] = new(); pads[b.action] = new(); }
             (b.input.isGamepad ? pads : keys)[b.action].Add(b.input.ToString());
         }
-        var rows = new List<Row>(order.Count);
+        var rows = new List<Row>(order.Count + 2);
         foreach (var a in order) rows.Add(new Row(a, string.Join("  ·  ", keys[a]), string.Join("  ·  ", pads[a])));
+        // The two moves made of others: holding CHARGE with a full gauge, and KI while charging.
+        if (labelOf.TryGetValue(GameControls.Charge, out var charge) && labelOf.TryGetValue(GameControls.Ki, out var ki))
+        {
+            static string First(List<string> l) => l.Count > 0 ? l[0] : "?";
+            rows.Add(new Row("Transform (full ki)", "hold " + string.Join("  ·  ", keys[charge]), "hold " + string.Join("  ·  ", pads[charge])));
+            rows.Add(new Row("Ultimate", $"{First(keys[charge])} + {First(keys[ki])}", $"{First(pads[charge])} + {First(pads[ki])}"));
+        }
         return rows;
     }
 

@@ -39,6 +39,9 @@ public class PracticeTests : EngineTest
         var attack = rows.Single(r => r.action == "Attack");
         Assert.Equal(("J", "X"), (attack.keyboard, attack.gamepad));
         Assert.Contains("LT", rows.Single(r => r.action.StartsWith("Charge")).gamepad);
+        // The moves made of others are there too, in the keys of the moves they are made of.
+        Assert.Equal(("hold O", "hold Y  ·  LT"), rows.Single(r => r.action.StartsWith("Transform")) is var t ? (t.keyboard, t.gamepad) : default);
+        Assert.Equal(("O + K", "Y + B"), rows.Single(r => r.action == "Ultimate") is var u ? (u.keyboard, u.gamepad) : default);
 
         var first = ControlsPanel.Create();
         Assert.True(first.isShown);
