@@ -218,7 +218,7 @@ public sealed class Options
             "names each screen reached and quits at the end", () => new[] { "keyboard", "pad", "mouse" },
             (o, v) => o.walk = v switch { "pad" => KiClash.Sim.WalkDevice.Pad, "mouse" => KiClash.Sim.WalkDevice.Mouse, _ => KiClash.Sim.WalkDevice.Keyboard })
             .Excludes("walks from the start", Others("--walk", Starts + " --autopilot")),
-        Flag.Text("--walk-shots", "DIR", "with --walk, save a picture of every screen the walk reaches in DIR", (o, v) => o.walkShots = v)
+        Flag.Text("--walk-shots", "DIR", "save a picture of every screen the walk reaches in DIR", (o, v) => o.walkShots = v)
             .Needs("--walk").Excludes("needs the window", "--headless"),
         Flag.Switch("--quit-at-menu", "quit as soon as the menu first takes input (start-up timing)", o => o.quitAtMenu = true)
             .Hidden().Excludes("times the start to the menu", Others("--open", "--battle --practice --showcase --gallery --ui-preview --save-drill")),
