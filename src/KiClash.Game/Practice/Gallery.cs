@@ -168,6 +168,9 @@ public sealed class Gallery : Behaviour
         var sa = FighterLook.Build(holder.transform, skin);
         var e = sa.state.SetAnimation(0, anim, anim == AnimationIndex.IDLE);
         if (e != null) { e.mixDuration = 0f; e.trackTime = time; }
+        FighterStances.Layer(sa.state, FighterStances.Of(skin), anim);
+        var layer = sa.state.GetCurrent(FighterStances.Track);
+        if (layer != null) { layer.mixDuration = 0f; layer.trackTime = time; }
         sa.timeScale = 0f;
         sa.Refresh();
         _page.Add(holder);
