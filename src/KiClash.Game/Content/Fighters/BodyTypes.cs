@@ -20,7 +20,7 @@ public readonly record struct BodyProportions(float shoulders, float hips, float
     {
         BodyType.Slim => new(shoulders: 0.94f, hips: 0.97f, limbs: 0.9f, hands: 0.95f, head: 1.16f),
         BodyType.Heavy => new(shoulders: 1.1f, hips: 1.04f, limbs: 1.1f, hands: 1.12f, head: 1.04f),
-        BodyType.Giant => new(shoulders: 1.14f, hips: 1.06f, limbs: 1.1f, hands: 1.16f, head: 1.0f),
+        BodyType.Giant => new(shoulders: 1.2f, hips: 1.1f, limbs: 1.16f, hands: 1.2f, head: 1.0f),
         _ => new(shoulders: 1f, hips: 1f, limbs: 1f, hands: 1f, head: 1.12f),
     };
 }
