@@ -268,4 +268,30 @@ public class FighterBodyTests : EngineTest
             Assert.Equal(face, sk.FindSlot("face").attachment?.name);
         }
     }
+
+    [Fact]
+    public void Stances_laid_over_moves_in_a_fight_allocate_nothing()
+    {
+        host.render = true;
+        new GameObject("cam") { tag = "MainCamera" }.AddComponent<Camera>();
+        var skins = new[] { "VOLT_1", "SORA_1", "TESSA_1", "BOSS3_1" };
+        var rigs = new List<SkeletonAnimation>();
+        foreach (var n in skins) rigs.Add(FighterLook.Build(new GameObject(n).transform, n));
+        // Idle and flight in and out of the stance, several changes in one frame, as a busy fight does.
+        var moves = new[] { "idle_3_1", "Move_Forward", "Move_Up", "Atk_Combo_0", "idle_3_1", "Hit_Normal_0", "Move_Back" };
+        void Play(int at)
+        {
+            for (int i = 0; i < rigs.Count; i++)
+                for (int j = 0; j < 3; j++)
+                {
+                    var move = moves[(at + i + j) % moves.Length];
+                    rigs[i].state.SetAnimation(0, move, move == "idle_3_1");
+                    FighterStances.Layer(rigs[i].state, FighterStances.Of(skins[i]), move);
+                }
+        }
+        Frames(2);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int f = 0; f < 120; f++) { if (f % 6 == 0) Play(f / 6); Frames(1); }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

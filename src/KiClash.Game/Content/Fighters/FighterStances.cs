@@ -52,6 +52,18 @@ public static class FighterStances
         state.SetAnimation(Track, want, true);
     }
 
+    /// <summary>Makes the stance track's parts now, when a fighter is built, so laying a stance over a move in
+    /// the middle of a fight allocates nothing.</summary>
+    public static void Prepare(AnimationState state, Skeleton skeleton)
+    {
+        if (state == null || skeleton == null) return;
+        // A few plays to spare: a move change can end one play on each track in the same frame.
+        for (int i = 0; i < 8; i++) state.SetAnimation(Track, IdleNames[(int)StanceKind.Boxer], true);
+        state.ClearTrack(Track, 0f);
+        state.Update(0f);
+        state.Apply(skeleton);
+    }
+
     /// <summary>The style of a skin (the plain fighter's for an unknown one).</summary>
     public static StanceKind Of(string skin) => FighterStyles.Find(skin)?.stance ?? StanceKind.Fighter;
 
