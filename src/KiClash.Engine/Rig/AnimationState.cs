@@ -175,14 +175,17 @@ public sealed class AnimationState
     }
 
     /// <summary>Stops a track (fading out over <see cref="defaultMix"/>); its play gets End.</summary>
-    public void ClearTrack(int track)
+    public void ClearTrack(int track) => ClearTrack(track, defaultMix);
+
+    /// <summary>Stops a track, fading out over <paramref name="mixDuration"/> seconds (0: at once).</summary>
+    public void ClearTrack(int track, float mixDuration)
     {
         if ((uint)track >= (uint)_trackCount) return;
         var tr = _tracks[track];
         var old = tr?.current;
         if (old == null) return;
         MarkMix(tr, old, null);
-        tr.clearMix = defaultMix;
+        tr.clearMix = mixDuration > 0f ? mixDuration : 0f;
         tr.current = null;
         if (track == 0) _resetSlots = true;
         version++;
@@ -402,7 +405,10 @@ public sealed class AnimationState
             if (tr == null || !tr.snapshotPending) continue;
             tr.snapshotPending = false;
             tr.hasSnapshot = tr.mixDuration > 0f;
-            if (tr.hasSnapshot) Capture(bones, tr.snapshot);
+            if (!tr.hasSnapshot) continue;
+            // The base track blends from the pose it showed itself, not from the layers drawn over it.
+            if (i == 0 && _basePoseShown) Array.Copy(_basePose, tr.snapshot, _basePose.Length);
+            else Capture(bones, tr.snapshot);
         }
 
         if (_resetSlots) { skeleton.SetSlotsToSetupPose(); _resetSlots = false; }
@@ -413,12 +419,27 @@ public sealed class AnimationState
             var tr = _tracks[i];
             if (tr == null) continue;
             if (tr.current != null) ApplyEntry(tr.current, skeleton);
-            if (!tr.hasSnapshot) continue;
-            float dur = tr.mixDuration;
-            float a = dur > 0f ? tr.mixTime / dur : 1f;
-            if (a >= 1f) { tr.hasSnapshot = false; continue; }
-            BlendFrom(bones, tr.snapshot, tr.mask, a);
+            if (tr.hasSnapshot)
+            {
+                float dur = tr.mixDuration;
+                float a = dur > 0f ? tr.mixTime / dur : 1f;
+                if (a >= 1f) tr.hasSnapshot = false;
+                else BlendFrom(bones, tr.snapshot, tr.mask, a);
+            }
+            if (i == 0) KeepBasePose(bones);
         }
+    }
+
+    // The pose of the base track alone, kept while higher tracks play over it.
+    Pose[] _basePose;
+    bool _basePoseShown;
+
+    void KeepBasePose(ReadOnlySpan<RigBone> bones)
+    {
+        _basePoseShown = _trackCount > 1;
+        if (!_basePoseShown) return;
+        if (_basePose == null || _basePose.Length != bones.Length) _basePose = new Pose[bones.Length];
+        Capture(bones, _basePose);
     }
 
     static void Capture(ReadOnlySpan<RigBone> bones, Pose[] into)

@@ -61,6 +61,14 @@ public sealed class Gallery : Behaviour
         }
         foreach (var f in Roster.All)
         {
+            PosesPage(f);
+            yield return Shoot("poses_" + FileName(f.key) + ".png", 0f, Screen.height);
+        }
+        LineUpPage();
+        yield return Shoot("lineup.png", 0f, Screen.height);
+        Camera.main.orthographicSize = 150f;
+        foreach (var f in Roster.All)
+        {
             ColoursPage(f);
             yield return Shoot("colours_" + FileName(f.key) + ".png", 0f, Screen.height);
         }
@@ -109,6 +117,43 @@ public sealed class Gallery : Behaviour
             Label(f.levels[i], new Vector2(x * Pixels(), 650f), 24f, Font.textBold);
         }
     }
+
+    /// <summary>One fighter large, its first level in idle, an attack, a hit and victory, at 300 world units of
+    /// view height, so the body, the face and the stance can be judged.</summary>
+    void PosesPage(RosterEntry f)
+    {
+        string skin = f.levels[0];
+        Label(f.displayName.ToUpperInvariant() + "   poses", new Vector2(0f, 24f), 40f, Font.display);
+        var poses = new (string anim, float time, string label)[]
+        {
+            (AnimationIndex.IDLE, 0.3f, "idle"), ("Atk_Combo_0", 0.08f, "attack"), ("Hit_Normal_0", 0.12f, "hit"), ("Tranform_2_2", 1.1f, "victory"),
+        };
+        for (int i = 0; i < poses.Length; i++)
+        {
+            float x = (i - (poses.Length - 1) * 0.5f) * 128f;
+            AddPose(skin, poses[i].anim, poses[i].time, new Vector2(x, -110f), false);
+            Label(poses[i].label, new Vector2(x * Pixels(), 660f), 24f, Font.textBold);
+        }
+    }
+
+    /// <summary>Every fighter's first level side by side at the scale of a zoomed-out fight (350 world units of
+    /// view height): the fighters in the first row, the bosses in the second.</summary>
+    void LineUpPage()
+    {
+        Camera.main.orthographicSize = 175f;
+        var fighters = new List<RosterEntry>(); var bosses = new List<RosterEntry>();
+        foreach (var f in Roster.All) (IsGiant(f) ? bosses : fighters).Add(f);
+        Row(fighters, 20f, 40f);
+        Row(bosses, -165f, 60f);
+
+        void Row(List<RosterEntry> row, float y, float step)
+        {
+            for (int i = 0; i < row.Count; i++)
+                AddPose(row[i].levels[0], AnimationIndex.IDLE, 0.3f + 0.07f * i, new Vector2((i - (row.Count - 1) * 0.5f) * step, y), false);
+        }
+    }
+
+    static bool IsGiant(RosterEntry f) => FighterStyles.Find(f.levels[0])?.body == BodyType.Giant;
 
     /// <summary>A fighter's first level in its own colours, then in each alternate set, in two rows.</summary>
     void ColoursPage(RosterEntry f)
@@ -168,6 +213,9 @@ public sealed class Gallery : Behaviour
         var sa = FighterLook.Build(holder.transform, skin);
         var e = sa.state.SetAnimation(0, anim, anim == AnimationIndex.IDLE);
         if (e != null) { e.mixDuration = 0f; e.trackTime = time; }
+        FighterStances.Layer(sa.state, FighterStances.Of(skin), anim);
+        var layer = sa.state.GetCurrent(FighterStances.Track);
+        if (layer != null) { layer.mixDuration = 0f; layer.trackTime = time; }
         sa.timeScale = 0f;
         sa.Refresh();
         _page.Add(holder);

@@ -27,6 +27,7 @@ public sealed class FighterFigure : Graphic
     AnimationState _state;
     string _skin;
     float _scale = 1f;
+    StanceKind _stance;
 
     public FighterFigure() { raycastTarget = false; }
 
@@ -51,6 +52,8 @@ public sealed class FighterFigure : Graphic
         }
         _skin = skinName;
         _scale = style.scale;
+        _stance = style.stance;
+        FighterStances.Layer(_state, _stance, _state.GetCurrent(0)?.animationName);
         _skeleton.SetSkin(skinName);
         _skeleton.SetSlotsToSetupPose();
         _skeleton.outlineOverride = style.outline;
@@ -65,6 +68,9 @@ public sealed class FighterFigure : Graphic
         if (_skin != skinName || _state == null) return;
         var e = _state.SetAnimation(0, IdleAnimation, true);
         if (e != null) e.mixDuration = 0f;
+        FighterStances.Layer(_state, _stance, IdleAnimation);
+        var layer = _state.GetCurrent(FighterStances.Track);
+        if (layer != null) layer.mixDuration = 0f;
     }
 
     /// <summary>Plays an animation of the rig in a loop (the idle after a skin is put on).</summary>
@@ -72,6 +78,7 @@ public sealed class FighterFigure : Graphic
     {
         if (_state == null) return;
         _state.SetAnimation(0, animation, true);
+        FighterStances.Layer(_state, _stance, animation);
     }
 
     protected override void Update()

@@ -89,7 +89,10 @@ public sealed class SpineAnimator : Behaviour
         var cur = state.GetCurrent(0);
         if (cur != null && cur.animationName == animationName) return;
         state.SetAnimation(0, animationName, animationName == AnimationIndex.IDLE);
+        FighterStances.Layer(state, _stance, animationName);
     }
+
+    StanceKind _stance;
 
     /// <summary>Shows the animation just started without blending from the pose before (a sudden appearance).</summary>
     public void CutToCurrent()
@@ -108,5 +111,11 @@ public sealed class SpineAnimator : Behaviour
         if (mSkeletonAnimation?.skeleton == null) return;
         FighterLook.ApplySkin(mSkeletonAnimation, skin);
         mSkeletonAnimation.skeleton.SetSlotsToSetupPose();
+        var stance = FighterStances.Of(skin);
+        if (stance != _stance)
+        {
+            _stance = stance;
+            FighterStances.Layer(mSkeletonAnimation.state, stance, currentAnimation);
+        }
     }
 }

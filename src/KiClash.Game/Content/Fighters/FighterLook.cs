@@ -55,6 +55,7 @@ public static class FighterLook
         sa.data = FighterRig.data;
         ApplySkin(sa, skin);
         sa.SetAnimation("idle_3_1", true);
+        FighterStances.Prepare(sa.state, sa.skeleton);
         return sa;
     }
 
@@ -146,7 +147,10 @@ public static class FighterLook
         var sk = PortraitSkeleton(skin);
         if (sk == null) return;
         // Skeleton space (y up, the head's centre near y = 81) to the box: 3.2 box units per skeleton unit.
-        const float k = 3.2f;
+        // Broad bodies are framed a little wider, so their shoulders stay in the box.
+        var style = FighterStyles.Find(skin);
+        float broad = style == null ? 1f : style.build * BodyProportions.Of(style.body).shoulders;
+        float k = 3.2f / MathF.Max(1f, MathF.Pow(broad, 0.35f));
         var root = Matrix3x2.CreateTranslation(-2f, -78f) * Matrix3x2.CreateScale(k, -k) * at;
         sk.UpdateWorld(root);
         var paint = new RigPaint { overrideOutline = sk.outlineOverride.HasValue };

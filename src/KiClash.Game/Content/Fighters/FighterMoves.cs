@@ -82,6 +82,7 @@ internal static class FighterMoves
         WriteTeleport(rig, stance);
         WriteSkills(rig, stance);
         WriteHits(rig, stance);
+        FighterStances.Write(rig, stance);
 
         var portrait = stance.With(p => p.R("upperArm_R", 8f).R("lowerArm_R", 20f).R("upperArm_L", 20f).R("lowerArm_L", 20f).R("head", 2f).R("neck", 0f).R("chest", 0f).R("spine", 0f).R("pelvis", 0f));
         rig.Animation("Portrait", 0.5f).Keys(K(0f, portrait), K(0.5f, portrait));
@@ -147,7 +148,7 @@ internal static class FighterMoves
             .R("upperArm_R", 172f).R("lowerArm_R", 8f).R("hand_R", -10f).R("upperArm_L", -36f).R("lowerArm_L", 112f).R("hand_L", 20f)
             .R("hair_back", -14f).R("cape", -18f).R("tail", 20f).Face("face_shout");
         rig.Animation("Tranform_2_2", 1.2f).Keys(K(0f, stance), K(0.3f, crouch), K(0.5f, win.With(p => p.AddMove("pelvis", 0f, 1.5f)), Snap),
-            K(0.75f, win), K(1.2f, win.With(p => p.Face("face").Add("head", -4f))));
+            K(0.75f, win.With(p => p.Face("face_grin"))), K(1.2f, win.With(p => p.Face("face_grin").Add("head", -4f))));
     }
 
     static void WriteFlight(RigData rig, RigPose stance)

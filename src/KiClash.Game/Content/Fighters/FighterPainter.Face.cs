@@ -8,7 +8,7 @@ internal sealed partial class FighterPainter
 {
     LayeredAttachment Head()
     {
-        var k = Kit(true);
+        var k = HeadKit(true, Vector2.Zero);
         var c = SkinC;
         float jw = s.build > 1.25f ? 1.12f : 1f;
         k.Ellipse(V(0f, 7.2f), 6.4f, 6.6f, c);
@@ -30,7 +30,7 @@ internal sealed partial class FighterPainter
 
     LayeredAttachment Face(string expression)
     {
-        var k = Kit(true);
+        var k = HeadKit(true, Vector2.Zero);
         var ink2 = new Color(0.10f, 0.06f, 0.10f);
         var browC = s.old ? s.hairColor : HairTable.skinBrows
             ? FighterPalette.ShadeOf(SkinC).Shade(-0.45f) : FighterPalette.ShadeOf(s.hairColor).Shade(-0.25f);
@@ -60,6 +60,14 @@ internal sealed partial class FighterPainter
                 Brows(k, browC, -0.6f, true);
                 k.FlatEllipse(V(4.6f, 2.3f), 1.0f, 0.7f, mouthC);
                 break;
+            case "face_grin":
+                // The winner's grin: eyes bright, brows up, a wide open smile with the top teeth showing.
+                Eyes(k, white, iris, glow, false);
+                Brows(k, browC, 0.9f, false);
+                k.Flat(mouthC, V(2.7f, 3.5f), V(6.4f, 3.7f), V(6.0f, 1.9f), V(4.6f, 1.1f), V(3.3f, 1.6f));
+                k.Flat(white, V(2.9f, 3.4f), V(6.3f, 3.6f), V(6.2f, 2.8f), V(3.0f, 2.7f));
+                k.Flat(new Color(0.9f, 0.38f, 0.42f), V(3.9f, 1.9f), V(5.6f, 2.0f), V(5.2f, 1.4f), V(4.4f, 1.3f));
+                break;
             default:
                 Eyes(k, white, iris, glow, expression == "face_shout");
                 Brows(k, browC, expression == "face_shout" ? -0.5f : 0f, expression == "face_shout");
@@ -71,8 +79,8 @@ internal sealed partial class FighterPainter
                 }
                 else
                 {
-                    k.FlatCapsule(V(3.5f, 2.4f), V(5.6f, 2.2f), 0.34f, 0.3f, ink2);
-                    k.FlatCapsule(V(5.3f, 2.3f), V(5.9f, 2.8f), 0.22f, 0.2f, ink2);
+                    k.FlatCapsule(V(3.4f, 2.4f), V(5.6f, 2.2f), 0.45f, 0.4f, ink2);
+                    k.FlatCapsule(V(5.3f, 2.3f), V(6.0f, 2.9f), 0.3f, 0.26f, ink2);
                 }
                 break;
         }
@@ -117,8 +125,8 @@ internal sealed partial class FighterPainter
 
     void Brows(PartKit k, Color c, float raise, bool angry)
     {
-        float t = s.old ? 1.1f : 0.8f;
-        float dip = angry ? 0.7f : 0f;
+        float t = s.old ? 1.25f : 1.0f;
+        float dip = angry ? 1.15f : 0f;
         k.Flat(c, V(0.3f, 9.0f + raise * 0.4f), V(4.0f, 8.1f - dip), V(4.0f, 8.1f - dip - t), V(0.4f, 9.0f + raise * 0.4f - t));
         k.Flat(c, V(4.6f, 8.3f - dip), V(6.2f, 8.4f + raise * 0.3f), V(6.2f, 8.4f + raise * 0.3f - t * 0.9f), V(4.6f, 8.3f - dip - t * 0.9f));
     }

@@ -8,7 +8,7 @@ internal sealed partial class FighterPainter
 {
     PartKit Gear()
     {
-        var k = Kit(true);
+        var k = HeadKit(true, HairNeckTop);
         bool any = false;
         if (s.horns)
         {

@@ -12,7 +12,7 @@ internal sealed partial class FighterPainter
 
     LayeredAttachment Hair()
     {
-        var k = Kit(true);
+        var k = HeadKit(true, HairNeckTop);
         if (s.hairGlow > 0f)
         {
             var g = s.powerColor.WithAlpha(0.55f * MathF.Min(1f, s.hairGlow));
@@ -29,7 +29,7 @@ internal sealed partial class FighterPainter
     PartKit HairBack()
     {
         float L = s.hairLength;
-        var k = Kit(false);
+        var k = HeadKit(false, BackHairNeckTop);
         if (s.hairGlow > 0f) k.Glow(V(10f * L, 0f), 14f * L, s.powerColor.WithAlpha(0.4f * s.hairGlow), 1f, 0.1f);
         var table = HairTable;
         if (table.back.Length > 0) DrawHair(k, table, table.back);

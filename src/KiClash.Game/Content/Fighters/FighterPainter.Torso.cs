@@ -9,7 +9,7 @@ internal sealed partial class FighterPainter
     LayeredAttachment Hips()
     {
         var k = Kit(true);
-        float w = b * (s.feminine ? 1.06f : 1f);
+        float w = hipW * (s.feminine ? 1.06f : 1f);
         k.Poly(s.legColor, null, V(-6.6f * w, -3f), V(6.0f * w, -2.6f), V(7.0f * w, 3f), V(6.4f * w, 8.2f), V(-6.6f * w, 8.2f), V(-7.6f * w, 3f));
         if (s.top == TopKind.Robe)
             k.OverPolyThin(s.topColor, null, 1.0f, V(-7.6f * w, 8.4f), V(6.9f * w, 8.4f), V(7.6f * w, -3f), V(-8.0f * w, -3.4f));
@@ -19,7 +19,7 @@ internal sealed partial class FighterPainter
     LayeredAttachment Waist()
     {
         var k = Kit(true);
-        float w = b * (s.feminine ? 0.86f : 1f);
+        float w = (hipW + shW) * 0.5f * (s.feminine ? 0.86f : 1f);
         Color c = s.top switch
         {
             TopKind.Gi or TopKind.Bodysuit or TopKind.Shirt => s.topColor,
@@ -60,7 +60,7 @@ internal sealed partial class FighterPainter
     LayeredAttachment Chest()
     {
         var k = Kit(true);
-        float w = b, sh = s.feminine ? 0.88f : 1f;
+        float w = shW, sh = s.feminine ? 0.88f : 1f;
         Color c = s.top switch
         {
             TopKind.Gi or TopKind.Bodysuit or TopKind.Shirt => s.topColor,
@@ -134,7 +134,7 @@ internal sealed partial class FighterPainter
     {
         var k = Kit(true);
         if (s.beltColor is not Color bc) return k.Build("belt");
-        float w = b * (s.feminine ? 0.9f : 1f);
+        float w = hipW * (s.feminine ? 0.9f : 1f);
         bool wide = s.build > 1.2f && s.top is TopKind.Vest or TopKind.Bare;
         float h0 = wide ? 3.6f : 5.0f, h1 = 8.6f;
         k.OverPolyThin(bc, null, 1.0f, V(-7.3f * w, h0), V(7.0f * w, h0), V(7.2f * w, h1), V(-7.4f * w, h1));
@@ -152,9 +152,9 @@ internal sealed partial class FighterPainter
     LayeredAttachment Neck()
     {
         var k = Kit(true);
-        k.Capsule(V(0.4f, -1f), V(0.6f, 4.6f), 2.8f * MathF.Sqrt(b), 2.6f * MathF.Sqrt(b), s.top == TopKind.Armour && HairTable.helmet ? s.underColor : SkinC);
+        k.Capsule(V(0.4f, -1f), V(0.6f, 4.6f), 2.8f * MathF.Sqrt(shW), 2.6f * MathF.Sqrt(shW), s.top == TopKind.Armour && HairTable.helmet ? s.underColor : SkinC);
         if (s.top is TopKind.Bodysuit or TopKind.ArmourVest)
-            k.OverCapsule(V(0.2f, -0.8f), V(0.4f, 1.6f), 3.3f * MathF.Sqrt(b), 3.2f * MathF.Sqrt(b), SuitC, null, 0.9f);
+            k.OverCapsule(V(0.2f, -0.8f), V(0.4f, 1.6f), 3.3f * MathF.Sqrt(shW), 3.2f * MathF.Sqrt(shW), SuitC, null, 0.9f);
         if (s.scarf)
         {
             k.OverCapsule(V(-0.2f, -1.2f), V(0.2f, 2.4f), 3.9f, 3.6f, s.scarfColor, null, 1.0f);

@@ -15,11 +15,15 @@ internal sealed partial class FighterPainter
     readonly RigSkin _skin;
     readonly FighterStyle s;
     readonly float b;
+    // Widths of the body type on top of the look's build: shoulders, hips, limbs, hands; the head's size.
+    readonly float shW, hipW, lb, hb, headZoom;
     readonly Color ink;
 
     FighterPainter(RigData rig, RigSkin skin, FighterStyle style)
     {
         _rig = rig; _skin = skin; s = style; b = style.build;
+        var body = BodyProportions.Of(style.body);
+        shW = b * body.shoulders; hipW = b * body.hips; lb = b * body.limbs; hb = b * body.hands; headZoom = body.head;
         ink = FighterPalette.Ink;
     }
 
@@ -27,6 +31,13 @@ internal sealed partial class FighterPainter
 
     static Vector2 V(float x, float y) => new(x, y);
     PartKit Kit(bool upright) => new(upright) { ink = ink, line = 1.35f };
+
+    /// <summary>A kit for a part of the head, sized by the body type about the neck's top (given in the part's
+    /// own coordinates), so the head, face and hair grow together.</summary>
+    PartKit HeadKit(bool upright, Vector2 neckTop) => new(upright) { ink = ink, line = 1.35f, zoom = headZoom, pivot = neckTop };
+
+    /// <summary>The neck's top in the hair's coordinates and in the back hair's (its bone sits behind the head).</summary>
+    static readonly Vector2 HairNeckTop = new(0f, -7f), BackHairNeckTop = new(5.36f, 7.71f);
 
     void Set(string slot, LayeredAttachment a) => _skin.Set(_rig.FindSlot(slot), a);
     void Set(string slot, string name, PartKit kit) => Set(slot, kit.Build(name));
@@ -53,7 +64,7 @@ internal sealed partial class FighterPainter
         Set("belt", "belt", Belt());
         Set("neck", "neck", Neck());
         Set("head", "head", Head());
-        foreach (var f in new[] { "face", "face_shout", "face_hurt", "face_ko" }) Set("face", f, Face(f));
+        foreach (var f in FighterRig.Faces) Set("face", f, Face(f));
         Set("hair", "hair", Hair());
         var back = HairBack(); if (back != null) Set("hair_back", "hair_back", back);
         var gear = Gear(); if (gear != null) Set("gear", "gear", gear);

@@ -98,6 +98,10 @@ public static class FighterRig
          .Slot("hand_R", "hand_R", "fist");
     }
 
+    /// <summary>The faces the "face" slot switches between: the rest face, the angry shout of attacks and
+    /// effort, the pained face of hits, the knocked-out face and the winner's grin.</summary>
+    internal static readonly string[] Faces = { "face", "face_shout", "face_hurt", "face_ko", "face_grin" };
+
     /// <summary>Slots drawn in a head-and-shoulders portrait.</summary>
     internal static readonly string[] PortraitSlots =
         { "hair_back", "chest", "neck", "head", "face", "hair", "gear", "upperArm_R" };

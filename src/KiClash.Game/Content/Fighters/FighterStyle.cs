@@ -26,8 +26,12 @@ public sealed record FighterStyle
     public Color skinTone = FighterPalette.SkinWarm;
     /// <summary>Broadness: 1 normal, above 1 bulkier, below 1 slimmer.</summary>
     public float build = 1f;
-    /// <summary>Height on top of the rig's 90 units.</summary>
+    /// <summary>Height on top of the rig's 90 units; it also sizes the fighter's body box.</summary>
     public float scale = 1f;
+    /// <summary>Slim, standard, heavy or giant: widths of shoulders, hips and limbs and the head's size.</summary>
+    public BodyType body;
+    /// <summary>How the fighter stands in its idle and holds its arms in flight.</summary>
+    public StanceKind stance;
     public bool feminine;
     public bool old;
 

@@ -85,9 +85,18 @@ internal sealed class PartKit
     public float shadeAmount = 0.38f;
     public RigShadeStyle style = RigShadeStyle.Crescent;
 
+    /// <summary>Draws the part bigger or smaller about <see cref="pivot"/> (a head sized by the body type);
+    /// outlines keep their width.</summary>
+    public float zoom = 1f;
+    public Vector2 pivot;
+
     public PartKit(bool upright = false) { this.upright = upright; }
 
-    Vector2 P(Vector2 p) => upright ? new Vector2(p.Y, -p.X) : p;
+    Vector2 P(Vector2 p)
+    {
+        if (zoom != 1f) p = pivot + (p - pivot) * zoom;
+        return upright ? new Vector2(p.Y, -p.X) : p;
+    }
     Vector2 P(float x, float y) => P(new Vector2(x, y));
     float Rot(float deg) => upright ? deg - 90f : deg;
 
@@ -154,7 +163,7 @@ internal sealed class PartKit
     /// <summary>An additive glow behind the part; flicker 0..0.3 makes it breathe.</summary>
     public PartKit Glow(Vector2 c, float radius, Color color, float squash = 1f, float flicker = 0.08f)
     {
-        _glows.Add(new GlowSpot { center = P(c), radius = radius, squash = squash, color = color, flicker = flicker });
+        _glows.Add(new GlowSpot { center = P(c), radius = radius * zoom, squash = squash, color = color, flicker = flicker });
         return this;
     }
 
@@ -197,8 +206,8 @@ internal sealed class PartKit
         float len = d.Length();
         // The engine's capsule lies on the bone's x axis; anything else becomes a sampled convex outline.
         if (MathF.Abs(pa.Y) < 1e-4f && MathF.Abs(pb.Y) < 1e-4f && d.X >= 0f)
-            return new CapsuleAttachment("c", pa.X, len, ra + grow, rb + grow);
-        return TiltedCapsule(pa, pb, ra + grow, rb + grow);
+            return new CapsuleAttachment("c", pa.X, len, ra * zoom + grow, rb * zoom + grow);
+        return TiltedCapsule(pa, pb, ra * zoom + grow, rb * zoom + grow);
     }
 
     static RigShapeAttachment TiltedCapsule(Vector2 a, Vector2 b, float ra, float rb)
@@ -225,7 +234,7 @@ internal sealed class PartKit
     }
 
     RigShapeAttachment MakeEllipse(Vector2 c, float rx, float ry, float rotation, float grow)
-        => new EllipseAttachment("e", P(c), rx + grow, ry + grow, Rot(rotation));
+        => new EllipseAttachment("e", P(c), rx * zoom + grow, ry * zoom + grow, Rot(rotation));
 
     RigShapeAttachment MakePoly(Vector2[] pts, float grow)
     {
