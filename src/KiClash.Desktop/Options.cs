@@ -109,6 +109,10 @@ public sealed class Options
     public bool headless;
     public int frames;
     public string screenshot;
+    /// <summary>Where the run's whole mix is written as a WAV file.</summary>
+    public string renderAudio;
+    /// <summary>With <see cref="renderAudio"/>: a folder for pictures of the mix's spectrum.</summary>
+    public string spectrogram;
     public bool offline;
     /// <summary>The advert service answers with errors.</summary>
     public bool adsFail;
@@ -165,6 +169,11 @@ public sealed class Options
         Flag.Number("--frames", "N", "quit after N frames", (o, n) => o.frames = n, min: 1),
         Flag.Text("--screenshot", "FILE", "save the last frame as a PNG (needs the window)",
             (o, v) => o.screenshot = v).Needs("--frames").Excludes("needs the window", "--headless"),
+        Flag.Text("--render-audio", "FILE", "write the run's whole mix, as the sound card would play it, to FILE (a WAV) and print " +
+            "its peaks and loudness (with --headless and --frames)", (o, v) => o.renderAudio = v)
+            .Needs("--headless", "--frames"),
+        Flag.Text("--spectrogram", "DIR", "with --render-audio, also draw the mix's spectrum over time as PNGs in DIR",
+            (o, v) => o.spectrogram = v).Hidden().Needs("--render-audio"),
         Flag.Switch("--offline", "behave as if there were no internet connection (KICLASH_OFFLINE=1 too)", o => o.offline = true),
         Flag.Choice("--ads", "MODE", "how the advert service answers: normal (after a moment) or fail (every request with an " +
             "error; rewarded videos are never ready)", () => new[] { "normal", "fail" }, (o, v) => o.adsFail = v == "fail")

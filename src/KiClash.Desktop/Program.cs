@@ -91,10 +91,14 @@ public static class Program
             if (o.headless)
             {
                 var host = new HeadlessHost();
+                var mixdown = o.renderAudio == null ? null : new MixdownDevice();
+                if (mixdown != null) AudioSystem.Use(mixdown);
                 GameApp.Start();
+                // Every sound made before the first frame, so the recording is the same on every run.
+                if (mixdown != null) KiClash.Content.SoundBank.WarmUp().Wait();
                 host.Run(o.frames > 0 ? o.frames : int.MaxValue);
                 if (!EngineLoop.quitDone) EngineLoop.Quit();
-                return 0;
+                return mixdown == null ? 0 : MixdownCommand.Finish(mixdown, o, stdout, stderr);
             }
             var window = new RaylibHost { frames = o.frames, screenshotPath = o.screenshot, lockstep = o.frames > 0 || o.gallery != null };
             window.ready = _ => GameApp.Start();
