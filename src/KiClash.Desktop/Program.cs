@@ -95,7 +95,11 @@ public static class Program
                 if (mixdown != null) AudioSystem.Use(mixdown);
                 GameApp.Start();
                 // Every sound made before the first frame, so the recording is the same on every run.
-                if (mixdown != null) KiClash.Content.SoundBank.WarmUp().Wait();
+                if (mixdown != null)
+                {
+                    KiClash.Content.SoundBank.WarmUp().Wait();
+                    foreach (var track in KiClash.Content.SoundBank.MusicNames) KiClash.Content.SoundBank.Music(track);
+                }
                 host.Run(o.frames > 0 ? o.frames : int.MaxValue);
                 if (!EngineLoop.quitDone) EngineLoop.Quit();
                 return mixdown == null ? 0 : MixdownCommand.Finish(mixdown, o, stdout, stderr);

@@ -35,9 +35,12 @@ public static class Announcer
         }
         if (words == null) return bed;
         if (word == "ko") words = SoundFx.Echo(Pad(words, 0.9f), 0.22f, 0.4f, 0.4f);
+        // The stinger ducks well under the words, so the call is heard over it.
+        ClipLevels.ToLoudness(words, ClipLevels.WordsLufs);
+        ClipLevels.ToLoudness(bed, ClipLevels.WordsLufs - ClipLevels.StingerDuck);
         var b = new float[Math.Max(bed.Length, Synth.Samples(at) + words.Length)];
-        SoundFx.Add(b, bed, 0.45f);
-        SoundFx.AddAt(b, SoundFx.Normalize(words, 1f), at, 1f);
+        SoundFx.Add(b, bed, 1f);
+        SoundFx.AddAt(b, words, at, 1f);
         return b;
     }
 

@@ -29,7 +29,7 @@ public static class FighterSounds
         "sfx/atk_1" => v => Swing(v, 0.2f, 2300f, 900f, 1.8f, 0f),
         "sfx/atk_2" => v => Swing(v, 0.28f, 1700f, 600f, 1.4f, 0.35f),
         "sfx/atk_3" => HeavySwing,
-        "sfx/hit_1" => v => Punch(v, 0.24f, 190f, 0.11f, 1f),
+        "sfx/hit_1" => Jab,
         "sfx/hit_2" => v => Punch(v, 0.3f, 160f, 0.17f, 1.4f),
         "sfx/hit_3" => Blocked,
         "sfx/hit_4" => v => HeavyPunch(v, 0.5f, false),
@@ -119,6 +119,19 @@ public static class FighterSounds
         var smack = SfxParts.Burst(n, v.Salt(2), FilterMode.BandPass, Env.Sweep(v.Cut(3200f), v.Cut(1200f), 0.06f), 1.1f, 0.001f, v.Sec(0.05f + 0.02f * weight));
         SoundFx.Add(b, smack, 0.9f);
         return SoundFx.SoftClip(b, 1.2f + 0.3f * weight);
+    }
+
+    /// <summary>The lightest blow: a quick, bright slap with a tick of a knuckle and hardly any body, short
+    /// where the next hit up is a round punch.</summary>
+    static float[] Jab(SfxVoice v)
+    {
+        int n = v.N(0.14f);
+        var b = SfxParts.Burst(n, v.Salt(2), FilterMode.BandPass, Env.Sweep(v.Cut(5200f), v.Cut(2600f), 0.03f), 1.6f, 0.0005f, v.Sec(0.035f));
+        var tick = SfxParts.Burst(n, v.Salt(1), FilterMode.HighPass, Env.Const(v.Cut(4000f)), 0.8f, 0.0002f, v.Sec(0.012f));
+        SoundFx.Add(b, tick, 0.6f);
+        var knock = SfxParts.Thump(n, v.Hz(420f), v.Hz(260f), 0.02f, v.Sec(0.03f), 1.2f);
+        SoundFx.Add(b, knock, 0.35f);
+        return SoundFx.SoftClip(b, 1.1f);
     }
 
     /// <summary>A blow caught by a guard: a dull thud and a short shielded ring.</summary>

@@ -13,7 +13,7 @@ internal static class SoundCatalog
     // Versions of the recipes: raise one whenever what it makes changes, so stored copies are made again. (A new
     // build of the game makes them again anyway; the versions keep that true for a build made from the same
     // sources with other settings.)
-    const string UiVersion = "ui.1", FighterVersion = "fighter.1", VoiceVersion = "voice.1", MusicVersion = "music.1";
+    const string UiVersion = "ui.2", FighterVersion = "fighter.2", VoiceVersion = "voice.2", MusicVersion = "music.2";
 
     public const string MusicPrefix = "music/";
     public static readonly string[] Variants = { "heavy", "light" };
@@ -42,7 +42,7 @@ internal static class SoundCatalog
         return FighterSounds.Loops(hash < 0 ? name : name.Substring(0, hash));
     }
 
-    static AudioClip Music(string name) => Content.MusicTracks.Make(name.Substring(MusicPrefix.Length), name);
+    static AudioClip Music(string name) => ClipLevels.Relevel(Content.MusicTracks.Make(name.Substring(MusicPrefix.Length), name), ClipLevels.MusicLufs);
 
     static AudioClip OneShot(string name, float[] samples, float peak) => Synth.ToClip(name, SfxParts.Finish(samples), peak);
 
@@ -54,7 +54,8 @@ internal static class SoundCatalog
         string variant = hash < 0 ? "" : name.Substring(hash + 1);
         var voice = SfxVoice.For(variant, Synth.Seed(name));
         var samples = FighterSounds.Recipe(baseName)(voice);
-        if (FighterSounds.Loops(baseName)) return Synth.ToClip(name, samples, 0.6f); // held under everything else: softer
-        return Synth.ToClip(name, SfxParts.Finish(samples), 0.9f);
+        // Levelled by loudness class; a loop loses its offset by its mean, which keeps the seam whole.
+        samples = FighterSounds.Loops(baseName) ? ClipLevels.RemoveOffset(samples) : SfxParts.Finish(samples);
+        return ClipLevels.Clip(name, ClipLevels.ToLoudness(samples, ClipLevels.TargetOf(name)));
     }
 }

@@ -47,6 +47,9 @@ public static class Synth
     public static AudioClip ToClip(string name, float[] mono, float peak = 0.9f)
     {
         SoundFx.Normalize(mono, peak);
+        // The peak between samples can stand higher than any sample: keep it under the ceiling too.
+        float tp = Loudness.TruePeak(mono, 1), ceiling = DbToGain(ClipLevels.TruePeakCeilingDb);
+        if (tp > ceiling) SoundFx.Gain(mono, ceiling / tp);
         return AudioClip.Create(name, mono, 1, Rate);
     }
 

@@ -315,7 +315,10 @@ public class PlayerUltimateMoveS2State : PlayerUltimateMoveState
     {
         if (mNumSpawnedProjectile >= stateData.numProjectile) return;
         if (!(_runStateTime > stateData.projectile.timeCreate + mDeltaTime * mNumSpawnedProjectile)) return;
-        _parent.PlaySound(SoundIndex.FINAL_SKILL_LAUNCH);
+        // The launch sounds once for the whole volley (again only once it has died away), not from its start
+        // at every shot.
+        if (mNumSpawnedProjectile == 0 || !(_parent.audioHandle?.IsPlaying(SoundIndex.FINAL_SKILL_LAUNCH) ?? false))
+            _parent.PlaySound(SoundIndex.FINAL_SKILL_LAUNCH);
         var offset = stateData.projectile.offset;
         if (stateData.randomPos) offset.Y *= -1f + 3f * Rand.value;
         var t = SpawnSkill(stateData.projectile.prefab, offset, atkDirection);

@@ -46,7 +46,10 @@ public sealed class Solray : BaseSkill, IPoolable
     int _clashFrame = -10;
     UltimateHitCounter _hits;
     AudioSource _audio;
-    float _nextClashSound;
+    /// <summary>The clash loop sounds on <see cref="_audio"/>; <see cref="_clashFade"/>: seconds into its fade-out.</summary>
+    bool _clashLoop;
+    float _clashFade;
+    const float ClashVolume = 0.7f, ClashFadeOut = 0.35f;
     readonly Collider2D[] _results = new Collider2D[16];
     static readonly Collider2D[] _lineResults = new Collider2D[16];
 
@@ -69,7 +72,7 @@ public sealed class Solray : BaseSkill, IPoolable
     }
 
     public void OnSpawned(SpawnPool pool) { spawnPool = pool; _started = false; }
-    public void OnDespawned(SpawnPool pool) { _started = false; }
+    public void OnDespawned(SpawnPool pool) { _started = false; StopClash(); }
 
     public override void StartSkill(BaseCharacter owner_)
     {
@@ -117,6 +120,7 @@ public sealed class Solray : BaseSkill, IPoolable
 
     protected override void Update()
     {
+        FadeClash();
         if (!_started || isEndSkill) return;
         Grow(Time.deltaTime);
         if (_started && !isEndSkill) Probe();
@@ -157,7 +161,6 @@ public sealed class Solray : BaseSkill, IPoolable
                         {
                             canHitOp = true;
                             clashStart = Time.time;
-                            _nextClashSound = 0f;
                             other.OppenentPushSpeed(currentSpeed);
                             _clashFrame = Time.frameCount;
                             Report(ClashEvent);
@@ -168,7 +171,7 @@ public sealed class Solray : BaseSkill, IPoolable
                     {
                         other.OppenentPushSpeed(currentSpeed);
                         _clashFrame = Time.frameCount;
-                        ClashSound();
+                        ClashSound(other);
                         return;
                     }
                 }
@@ -178,11 +181,46 @@ public sealed class Solray : BaseSkill, IPoolable
         }
     }
 
-    void ClashSound()
+    /// <summary>The clash's one voice: a loop on this beam's source, unless the other beam already holds it;
+    /// it keeps going while the beams push and fades out once they stop.</summary>
+    void ClashSound(BaseSkill other)
     {
-        if (Time.time < _nextClashSound) return;
-        _nextClashSound = Time.time + 0.6f;
-        SkillSound.Play(_audio, SkillSound.BeamClash, 0.7f);
+        if (_clashLoop)
+        {
+            _clashFade = 0f;
+            _audio.volume = ClashVolume;
+            return;
+        }
+        if (other is Solray o && o._clashLoop) return;
+        if (_audio == null || !FightLinks.soundOn) return;
+        var c = Content.SoundBank.Get(SkillSound.BeamClash);
+        if (c == null) return;
+        _audio.clip = c;
+        _audio.loop = true;
+        _audio.volume = ClashVolume;
+        _audio.Play();
+        _clashLoop = true;
+        _clashFade = 0f;
+    }
+
+    /// <summary>Fades the clash loop out once no push has come for a few frames (or the beam has ended).</summary>
+    void FadeClash()
+    {
+        if (!_clashLoop) return;
+        bool pushing = _started && !isEndSkill && Time.frameCount - _clashFrame <= 2;
+        if (pushing) return;
+        _clashFade += Time.unscaledDeltaTime;
+        float left = 1f - _clashFade / ClashFadeOut;
+        if (left > 0f) { _audio.volume = ClashVolume * left; return; }
+        StopClash();
+    }
+
+    void StopClash()
+    {
+        if (!_clashLoop) return;
+        _clashLoop = false;
+        _clashFade = 0f;
+        _audio?.Stop();
     }
 
     /// <summary>The point of the beam's axis nearest the victim.</summary>
