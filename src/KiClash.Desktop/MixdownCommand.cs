@@ -22,7 +22,7 @@ public static class MixdownCommand
             "{{\"file\":\"{0}\",\"seconds\":{1:0.00},\"peak_dbfs\":{2:0.00},\"true_peak_dbtp\":{3:0.00},\"max_short_term_lufs\":{4:0.0}," +
             "\"max_momentary_lufs\":{5:0.0},\"integrated_lufs\":{6:0.0},\"limiter_max_db\":{7:0.00},\"limited_share\":{8:0.0000}}}",
             path.Replace("\\", "\\\\"), mix.frames / (double)AudioMixer.Rate, f.samplePeakDb, f.truePeakDb, f.maxShortTerm,
-            f.maxMomentary, f.integrated, mix.limiter.largestReductionDb, mix.limiter.framesLimited / (double)Math.Max(1, mix.frames)));
+            f.maxMomentary, f.integrated, Math.Max(0f, mix.limiter.largestReductionDb), mix.limiter.framesLimited / (double)Math.Max(1, mix.frames)));
         if (o.spectrogram != null)
         {
             string dir = Path.GetFullPath(o.spectrogram);

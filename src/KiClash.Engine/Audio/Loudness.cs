@@ -115,6 +115,10 @@ public static class Loudness
                 float w = 0.5f + 0.5f * MathF.Cos(MathF.PI * x / (Taps + 0.5f));
                 r[p][t] = sinc * w;
             }
+            // Each phase passes a steady level unchanged.
+            float sum = 0f;
+            foreach (var h in r[p]) sum += h;
+            for (int t = 0; t < 2 * Taps; t++) r[p][t] /= sum;
         }
         return r;
     }
@@ -155,16 +159,18 @@ public static class Loudness
         {
             var k = new KFilter();
             {
-                double g = 3.99984385397, q = 0.7071752369554193, fc = 1681.9744509555319;
-                double a = Math.Pow(10, g / 40), w = 2 * Math.PI * fc / rate, cw = Math.Cos(w), alpha = Math.Sin(w) / (2 * q), sa = 2 * Math.Sqrt(a) * alpha;
-                k._shelf = Biquad.Make(
-                    a * ((a + 1) + (a - 1) * cw + sa), -2 * a * ((a - 1) + (a + 1) * cw), a * ((a + 1) + (a - 1) * cw - sa),
-                    (a + 1) - (a - 1) * cw + sa, 2 * ((a - 1) - (a + 1) * cw), (a + 1) - (a - 1) * cw - sa);
+                // The shelf: +4 dB above about 1.7 kHz (the bilinear design that gives the 48 kHz coefficients).
+                double f0 = 1681.974450955533, g = 3.999843853973347, q = 0.7071752369554196;
+                double kk = Math.Tan(Math.PI * f0 / rate), vh = Math.Pow(10, g / 20), vb = Math.Pow(vh, 0.4996667741545416);
+                double a0 = 1 + kk / q + kk * kk;
+                k._shelf = Biquad.Make(vh + vb * kk / q + kk * kk, 2 * (kk * kk - vh), vh - vb * kk / q + kk * kk,
+                    a0, 2 * (kk * kk - 1), 1 - kk / q + kk * kk);
             }
             {
-                double q = 0.5003270373253953, fc = 38.13547087613982;
-                double w = 2 * Math.PI * fc / rate, cw = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
-                k._highPass = Biquad.Make((1 + cw) / 2, -(1 + cw), (1 + cw) / 2, 1 + alpha, -2 * cw, 1 - alpha);
+                // The high-pass under 40 Hz.
+                double f0 = 38.13547087602444, q = 0.5003270373238773;
+                double kk = Math.Tan(Math.PI * f0 / rate);
+                k._highPass = Biquad.Make(1, -2, 1, 1 + kk / q + kk * kk, 2 * (kk * kk - 1), 1 - kk / q + kk * kk);
             }
             return k;
         }

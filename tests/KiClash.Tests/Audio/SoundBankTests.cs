@@ -33,8 +33,10 @@ public class SoundBankTests : EngineTest
         float peak = 0f;
         var data = c.ToFloats();
         foreach (var v in data) peak = MathF.Max(peak, MathF.Abs(v));
-        Assert.InRange(peak, 0.5f, 1f);
-        Assert.True(SoundMeasure.Rms(data) > 0.03f, $"rms {SoundMeasure.Rms(data)}");
+        // Levelled by loudness class, the quiet classes peak well under full scale; none is faint.
+        Assert.InRange(peak, 0.1f, 1f);
+        Assert.True(SoundMeasure.Rms(data) > 0.01f, $"rms {SoundMeasure.Rms(data)}");
+        if (c.length >= 0.4f) Assert.True(Loudness.Measure(data, c.channels, c.frequency).maxMomentary > -30f);
     }
 
     [Theory]

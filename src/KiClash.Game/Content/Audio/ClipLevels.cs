@@ -17,15 +17,15 @@ public static class ClipLevels
     /// <summary>The true peak no clip goes past.</summary>
     public const float TruePeakCeilingDb = -1.5f;
     /// <summary>The loudest 400 ms of a light hit.</summary>
-    public const float LightLufs = -21f;
+    public const float LightLufs = -19f;
     /// <summary>How much louder a heavy voice is than its base (and a light voice softer).</summary>
     public const float VariantStep = 1f;
     /// <summary>The announcer's words, loudest 400 ms; the stinger under them sits <see cref="StingerDuck"/> lower.</summary>
-    public const float WordsLufs = -9f;
+    public const float WordsLufs = -12f;
     public const float StingerDuck = 10f;
     /// <summary>Music, integrated over the loop. Played at <see cref="AudioMix.MUSIC"/> against blows at
     /// <see cref="AudioMix.EFFECT"/>, it sits <see cref="MusicUnderHeavyHits"/> under a heavy hit in the fight.</summary>
-    public const float MusicUnderHeavyHits = 8f;
+    public const float MusicUnderHeavyHits = 3f;
     public static float MusicLufs => Target(Class.Heavy) + Db(AudioMix.EFFECT) - MusicUnderHeavyHits - Db(AudioMix.MUSIC);
 
     public static float Target(Class c) => c switch
@@ -70,7 +70,22 @@ public static class ClipLevels
     public static float LoudnessOf(float[] mono) => Loudness.Measure(mono, 1, Synth.Rate).maxMomentary;
 
     /// <summary>Scales a mono buffer in place to the loudness, held under the true-peak ceiling.</summary>
-    public static float[] ToLoudness(float[] mono, float lufs) => ToLoudness(mono, null, lufs, integrated: false);
+    /// <summary>A sound too peaky to reach its loudness under the ceiling is driven into a soft saturation, a
+    /// little more each try, until it does (the crest of a blast, not its body).</summary>
+    public static float[] ToLoudness(float[] mono, float lufs)
+    {
+        float ceiling = MathF.Pow(10f, TruePeakCeilingDb / 20f);
+        for (int attempt = 0; attempt < 6; attempt++)
+        {
+            var f = Loudness.Measure(mono, 1, Synth.Rate);
+            if (float.IsInfinity(f.maxMomentary)) return mono;
+            float gain = MathF.Pow(10f, (lufs - f.maxMomentary) / 20f);
+            float peakAfter = MathF.Pow(10f, f.truePeakDb / 20f) * gain;
+            if (peakAfter <= ceiling * 1.06f || attempt == 5) break;
+            SoundFx.SoftClip(SoundFx.Normalize(mono, 1f), 1.2f + 0.6f * attempt);
+        }
+        return ToLoudness(mono, null, lufs, integrated: false);
+    }
 
     /// <summary>Scales one or two channels together in place to the loudness (integrated or loudest 400 ms),
     /// held under the true-peak ceiling. Returns the first.</summary>

@@ -13,7 +13,7 @@ internal static class SoundCatalog
     // Versions of the recipes: raise one whenever what it makes changes, so stored copies are made again. (A new
     // build of the game makes them again anyway; the versions keep that true for a build made from the same
     // sources with other settings.)
-    const string UiVersion = "ui.2", FighterVersion = "fighter.2", VoiceVersion = "voice.2", MusicVersion = "music.2";
+    const string UiVersion = "ui.2", FighterVersion = "fighter.4", VoiceVersion = "voice.3", MusicVersion = "music.6";
 
     public const string MusicPrefix = "music/";
     public static readonly string[] Variants = { "heavy", "light" };

@@ -62,7 +62,7 @@ public abstract class BaseSkill : Behaviour
     {
         if (hit != null) victim.OnGetHit(hit, at);
         SpawnHitFx(hit, at);
-        if (last) SkillSound.Play(audio, SkillSound.Explosion, 1f);
+        if (last) SkillSound.Play(audio, SkillSound.Explosion, 0.8f);
         else SkillSound.Play(audio, SkillSound.BlastHit, 0.6f);
     }
 
