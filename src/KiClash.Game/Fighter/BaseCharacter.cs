@@ -18,6 +18,8 @@ public abstract class BaseCharacter : Behaviour
     public FighterEffectSpam effectSpam;
     public GhostEffect ghostEffect;
     public AudioHandle audioHandle;
+    /// <summary>Until this time (game seconds) this fighter's skills make no further impact sound.</summary>
+    internal float skillSoundQuietUntil = float.NegativeInfinity;
     public FighterMoveController2D moveHandler;
     public CharacterInfo[] levelPowerInfo = Array.Empty<CharacterInfo>();
     public int currentPowerLevel;

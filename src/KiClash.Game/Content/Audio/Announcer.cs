@@ -10,6 +10,9 @@ namespace KiClash.Content;
 /// </summary>
 public static class Announcer
 {
+    /// <summary>The peak of a call: clear over a fight, with room for the blow that lands with "K.O.".</summary>
+    public const float Peak = 0.65f;
+
     public static readonly string[] Names = { "voice/ready", "voice/fight", "voice/ko", "voice/you_win", "voice/you_lose" };
 
     /// <summary>The folder of the voice files.</summary>
@@ -37,7 +40,10 @@ public static class Announcer
         if (word == "ko") words = SoundFx.Echo(Pad(words, 0.9f), 0.22f, 0.4f, 0.4f);
         // The stinger ducks well under the words, so the call is heard over it.
         ClipLevels.ToLoudness(words, ClipLevels.WordsLufs);
-        ClipLevels.ToLoudness(bed, ClipLevels.WordsLufs - ClipLevels.StingerDuck);
+        ClipLevels.ToLoudness(Filter.HighPass1(Filter.HighPass1(bed, 45f), 45f), ClipLevels.WordsLufs - ClipLevels.StingerDuck);
+        // A boom weighs little in loudness for all its swing: it never swings wider than half the words do.
+        float bedPeak = SoundFx.Peak(bed), wordsPeak = SoundFx.Peak(words);
+        if (bedPeak > 0.5f * wordsPeak) SoundFx.Gain(bed, 0.5f * wordsPeak / bedPeak);
         var b = new float[Math.Max(bed.Length, Synth.Samples(at) + words.Length)];
         SoundFx.Add(b, bed, 1f);
         SoundFx.AddAt(b, words, at, 1f);

@@ -45,9 +45,9 @@ public static class ClipLevels
     public static Class Of(string baseName) => baseName switch
     {
         "sfx/hit_1" or "sfx/hit_2" or "sfx/atk_1" or "sfx/atk_2" or "sfx/hit_3" => Class.Light,
-        "sfx/hit_4" or "sfx/hit_5" or "sfx/atk_3" or "sfx/ground_smash" or "sfx/counter" => Class.Heavy,
+        "sfx/hit_4" or "sfx/hit_5" or "sfx/atk_3" or "sfx/ground_smash" or "sfx/counter" or "sfx/transform" => Class.Heavy,
         "sfx/normal_skill" or "sfx/ki_blast_hit" => Class.Blast,
-        "sfx/final_skill_launch" or "sfx/transform" => Class.Ultimate,
+        "sfx/final_skill_launch" => Class.Ultimate,
         "sfx/explosion" => Class.Explosion,
         "sfx/ki_charge_loop" => Class.Held,
         "sfx/beam_clash" => Class.Clash,

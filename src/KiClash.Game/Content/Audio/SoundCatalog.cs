@@ -13,7 +13,7 @@ internal static class SoundCatalog
     // Versions of the recipes: raise one whenever what it makes changes, so stored copies are made again. (A new
     // build of the game makes them again anyway; the versions keep that true for a build made from the same
     // sources with other settings.)
-    const string UiVersion = "ui.2", FighterVersion = "fighter.4", VoiceVersion = "voice.3", MusicVersion = "music.6";
+    const string UiVersion = "ui.2", FighterVersion = "fighter.6", VoiceVersion = "voice.5", MusicVersion = "music.6";
 
     public const string MusicPrefix = "music/";
     public static readonly string[] Variants = { "heavy", "light" };
@@ -30,7 +30,7 @@ internal static class SoundCatalog
         }
         foreach (var name in FighterSounds.Extras) yield return new(name, FighterVersion, Fighter);
         foreach (var name in Announcer.Names)
-            yield return new(name, VoiceVersion, n => OneShot(n, Announcer.Make(n, Synth.Seed(n)), 0.95f), new[] { Announcer.VoiceFile(name) });
+            yield return new(name, VoiceVersion, n => OneShot(n, Announcer.Make(n, Synth.Seed(n)), Announcer.Peak), new[] { Announcer.VoiceFile(name) });
         for (int i = 1; i < MusicTracks.Length; i++) yield return new(MusicPrefix + MusicTracks[i], MusicVersion, Music);
     }
 
@@ -55,7 +55,8 @@ internal static class SoundCatalog
         var voice = SfxVoice.For(variant, Synth.Seed(name));
         var samples = FighterSounds.Recipe(baseName)(voice);
         // Levelled by loudness class; a loop loses its offset by its mean, which keeps the seam whole.
-        samples = FighterSounds.Loops(baseName) ? ClipLevels.RemoveOffset(samples) : SfxParts.Finish(samples);
+        // Rumble under 40 Hz is hardly heard but takes the mix's headroom: a one-shot sheds most of it first.
+        samples = FighterSounds.Loops(baseName) ? ClipLevels.RemoveOffset(samples) : SfxParts.Finish(Filter.HighPass1(Filter.HighPass1(samples, 45f), 45f));
         return ClipLevels.Clip(name, ClipLevels.ToLoudness(samples, ClipLevels.TargetOf(name)));
     }
 }

@@ -62,9 +62,27 @@ public abstract class BaseSkill : Behaviour
     {
         if (hit != null) victim.OnGetHit(hit, at);
         SpawnHitFx(hit, at);
-        if (last) SkillSound.Play(audio, SkillSound.Explosion, 0.8f);
-        else SkillSound.Play(audio, SkillSound.BlastHit, 0.6f);
+        // A volley's projectiles land together: one crack (or one explosion) for the owner's skills at a time,
+        // not one from each, piling up.
+        float now = Time.time;
+        float quiet = owner != null ? owner.skillSoundQuietUntil : _chipQuietUntil;
+        if (last)
+        {
+            if (now < quiet - ChipSoundGap + ExplosionGap) return;
+            SkillSound.Play(audio, SkillSound.Explosion, 0.8f);
+        }
+        else
+        {
+            if (now < quiet) return;
+            SkillSound.Play(audio, SkillSound.BlastHit, 0.6f);
+        }
+        if (owner != null) owner.skillSoundQuietUntil = now + ChipSoundGap;
+        else _chipQuietUntil = now + ChipSoundGap;
     }
+
+    /// <summary>Seconds between the cracks of an owner's ultimate hits; an explosion may follow a crack sooner.</summary>
+    public const float ChipSoundGap = 0.3f, ExplosionGap = 0.12f;
+    float _chipQuietUntil = float.NegativeInfinity;
 
     /// <summary>The skill on a collider's object, if any.</summary>
     protected static BaseSkill SkillOf(Collider2D c) => c == null ? null : c.GetComponent<BaseSkill>();
