@@ -63,6 +63,14 @@ public class AudioMixer : IAudioDevice
         get { int n = 0; for (int i = 0; i < _voices.Length; i++) if (_voices[i].used && _voices[i].playing && !_voices[i].paused) n++; return n; }
     }
 
+    /// <summary>Voices playing (not paused) this clip right now.</summary>
+    public int SoundingOf(AudioClip clip)
+    {
+        int n = 0;
+        for (int i = 0; i < _voices.Length; i++) if (_voices[i].used && _voices[i].playing && !_voices[i].paused && _voices[i].clip == clip) n++;
+        return n;
+    }
+
     // ---------------------------------------------------------------- voices
 
     public int CreateVoice(AudioClip clip)
