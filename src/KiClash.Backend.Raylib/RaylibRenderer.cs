@@ -148,12 +148,25 @@ public sealed unsafe class RaylibRenderer : IDisposable
         else
         {
             f = Raylib_cs.Raylib.LoadFontEx(ef.path, ef.baseSize, Codepoints, Codepoints.Length);
+            DropGlyphImages(f);
             Raylib_cs.Raylib.SetTextureFilter(f.Texture, TextureFilter.Bilinear);
             if (_firstFrameShown) f = WithMipmaps(f);
             else _needMipmaps.Add(id);
         }
         _fonts[id] = f;
         return f;
+    }
+
+    /// <summary>The font keeps a picture of every glyph beside its atlas; text is drawn and measured from the atlas
+    /// alone, so the pictures go (megabytes for the large display font).</summary>
+    static void DropGlyphImages(RlFont f)
+    {
+        if (f.Glyphs == null) return;
+        for (int i = 0; i < f.GlyphCount; i++)
+        {
+            Raylib_cs.Raylib.UnloadImage(f.Glyphs[i].Image);
+            f.Glyphs[i].Image = default;
+        }
     }
 
     // Mipmaps keep small text crisp; the first mipmap a software driver makes costs over 0.1 s, so fonts
