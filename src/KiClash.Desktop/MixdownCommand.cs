@@ -4,7 +4,7 @@ using KiClash.Engine;
 namespace KiClash.Desktop;
 
 /// <summary>--render-audio FILE: after the headless run, the recorded mix goes to FILE and its figures to the
-/// console as one JSON line; --spectrogram DIR draws it as well.</summary>
+/// console as one JSON line; --frequency-pictures DIR draws it as well.</summary>
 public static class MixdownCommand
 {
     public static int Finish(MixdownDevice mix, Options o, TextWriter stdout, TextWriter stderr)
@@ -23,15 +23,15 @@ public static class MixdownCommand
             "\"max_momentary_lufs\":{5:0.0},\"integrated_lufs\":{6:0.0},\"limiter_max_db\":{7:0.00},\"limited_share\":{8:0.0000}}}",
             path.Replace("\\", "\\\\"), mix.frames / (double)AudioMixer.Rate, f.samplePeakDb, f.truePeakDb, f.maxShortTerm,
             f.maxMomentary, f.integrated, Math.Max(0f, mix.limiter.largestReductionDb), mix.limiter.framesLimited / (double)Math.Max(1, mix.frames)));
-        if (o.spectrogram != null)
+        if (o.frequencyPictures != null)
         {
-            string dir = Path.GetFullPath(o.spectrogram);
+            string dir = Path.GetFullPath(o.frequencyPictures);
             Directory.CreateDirectory(dir);
             string name = Path.GetFileNameWithoutExtension(path);
             // The whole run, and its loudest ten seconds up close.
-            Spectrogram.Write(Path.Combine(dir, name + "-whole.png"), mix.recorded, AudioMixer.Rate, 0, mix.frames, 1200);
+            FrequencyPicture.Write(Path.Combine(dir, name + "-whole.png"), mix.recorded, AudioMixer.Rate, 0, mix.frames, 1200);
             long at = LoudestStretch(mix.recorded, AudioMixer.Rate * 10L);
-            Spectrogram.Write(Path.Combine(dir, name + "-close.png"), mix.recorded, AudioMixer.Rate, at, AudioMixer.Rate * 10L, 1200);
+            FrequencyPicture.Write(Path.Combine(dir, name + "-close.png"), mix.recorded, AudioMixer.Rate, at, AudioMixer.Rate * 10L, 1200);
         }
         return 0;
     }

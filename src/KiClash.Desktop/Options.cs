@@ -112,7 +112,7 @@ public sealed class Options
     /// <summary>Where the run's whole mix is written as a WAV file.</summary>
     public string renderAudio;
     /// <summary>With <see cref="renderAudio"/>: a folder for pictures of the mix's spectrum.</summary>
-    public string spectrogram;
+    public string frequencyPictures;
     public bool offline;
     /// <summary>The advert service answers with errors.</summary>
     public bool adsFail;
@@ -172,8 +172,8 @@ public sealed class Options
         Flag.Text("--render-audio", "FILE", "write the run's whole mix, as the sound card would play it, to FILE (a WAV) and print " +
             "its peaks and loudness (with --headless and --frames)", (o, v) => o.renderAudio = v)
             .Needs("--headless", "--frames"),
-        Flag.Text("--spectrogram", "DIR", "with --render-audio, also draw the mix's spectrum over time as PNGs in DIR",
-            (o, v) => o.spectrogram = v).Hidden().Needs("--render-audio"),
+        Flag.Text("--frequency-pictures", "DIR", "with --render-audio, also draw the mix's spectrum over time as PNGs in DIR",
+            (o, v) => o.frequencyPictures = v).Hidden().Needs("--render-audio"),
         Flag.Switch("--offline", "behave as if there were no internet connection (KICLASH_OFFLINE=1 too)", o => o.offline = true),
         Flag.Choice("--ads", "MODE", "how the advert service answers: normal (after a moment) or fail (every request with an " +
             "error; rewarded videos are never ready)", () => new[] { "normal", "fail" }, (o, v) => o.adsFail = v == "fail")

@@ -25,8 +25,7 @@ public class AudioMixer : IAudioDevice
 
     struct Voice
     {
-        public bool used, playing, paused, loop;
-        public int generation;
+        public bool playing, paused, loop;
         public AudioClip clip;
         public double pos;
         public float pitch, volume, gain;
@@ -36,10 +35,9 @@ public class AudioMixer : IAudioDevice
         public int fadeOut;
     }
 
+    readonly VoiceSlots _slots;
     readonly Voice[] _voices;
     readonly Voice[] _tails;
-    int _used;
-    bool _fullWarned;
     readonly float[] _bus = new float[Block * 2];
     readonly short[] _fetch = new short[(Block * MaxStep + 4) * 2];
     readonly float[] _env = new float[Block];
@@ -49,25 +47,26 @@ public class AudioMixer : IAudioDevice
 
     public AudioMixer(int maxVoices = AudioSystem.MaxVoices)
     {
-        _voices = new Voice[Math.Clamp(maxVoices, 1, VoiceHandle.MaxSlots)];
+        _slots = new VoiceSlots(maxVoices);
+        _voices = new Voice[_slots.length];
         _tails = new Voice[_voices.Length];
     }
 
     public virtual bool ready => false;
-    public int voiceCount => _used;
+    public int voiceCount => _slots.count;
     public int maxVoices => _voices.Length;
 
     /// <summary>Voices playing (not paused) right now.</summary>
     public int soundingCount
     {
-        get { int n = 0; for (int i = 0; i < _voices.Length; i++) if (_voices[i].used && _voices[i].playing && !_voices[i].paused) n++; return n; }
+        get { int n = 0; for (int i = 0; i < _voices.Length; i++) if (_slots.IsTaken(i) && _voices[i].playing && !_voices[i].paused) n++; return n; }
     }
 
     /// <summary>Voices playing (not paused) this clip right now.</summary>
     public int SoundingOf(AudioClip clip)
     {
         int n = 0;
-        for (int i = 0; i < _voices.Length; i++) if (_voices[i].used && _voices[i].playing && !_voices[i].paused && _voices[i].clip == clip) n++;
+        for (int i = 0; i < _voices.Length; i++) if (_slots.IsTaken(i) && _voices[i].playing && !_voices[i].paused && _voices[i].clip == clip) n++;
         return n;
     }
 
@@ -76,31 +75,16 @@ public class AudioMixer : IAudioDevice
     public int CreateVoice(AudioClip clip)
     {
         if (clip == null) return -1;
-        for (int i = 0; i < _voices.Length; i++)
-        {
-            ref var v = ref _voices[i];
-            if (v.used) continue;
-            int gen = v.generation;
-            v = default;
-            v.used = true; v.generation = gen; v.clip = clip; v.pitch = 1f; v.volume = 1f;
-            _used++;
-            return VoiceHandle.Make(i, gen);
-        }
-        if (!_fullWarned) Log.Warning($"All {_voices.Length} voices are in use: '{clip.name}' and further sounds are dropped.");
-        _fullWarned = true;
-        return -1;
+        int handle = _slots.Take(clip, out int slot);
+        if (handle < 0) return -1;
+        _voices[slot] = new Voice { clip = clip, pitch = 1f, volume = 1f };
+        return handle;
     }
 
     ref Voice Get(int handle, out bool ok)
     {
-        int slot = VoiceHandle.Slot(handle);
-        if (handle < 0 || slot >= _voices.Length || !_voices[slot].used || _voices[slot].generation != VoiceHandle.Generation(handle))
-        {
-            ok = false;
-            return ref _voices[0];
-        }
-        ok = true;
-        return ref _voices[slot];
+        ok = _slots.TryGet(handle, out int slot);
+        return ref _voices[ok ? slot : 0];
     }
 
     bool Sounding(in Voice v) => v.playing && !v.paused && v.gain > 0f;
@@ -181,14 +165,10 @@ public class AudioMixer : IAudioDevice
 
     public void Release(int voice)
     {
-        ref var v = ref Get(voice, out var ok);
-        if (!ok) return;
-        Tail(v);
-        v.used = false;
-        v.clip = null;
-        v.generation = VoiceHandle.NextGeneration(v.generation);
-        _used--;
-        _fullWarned = false;
+        if (!_slots.TryGet(voice, out int slot)) return;
+        Tail(_voices[slot]);
+        _voices[slot].clip = null;
+        _slots.Free(slot);
     }
 
     /// <summary>Nothing to do here: whoever owns the output calls <see cref="Render"/>.</summary>
@@ -196,8 +176,8 @@ public class AudioMixer : IAudioDevice
 
     public virtual void Dispose()
     {
-        for (int i = 0; i < _voices.Length; i++) { _voices[i].used = false; _voices[i].clip = null; _tails[i] = default; }
-        _used = 0;
+        _slots.Clear();
+        for (int i = 0; i < _voices.Length; i++) { _voices[i].clip = null; _tails[i] = default; }
     }
 
     // ---------------------------------------------------------------- rendering
@@ -215,7 +195,7 @@ public class AudioMixer : IAudioDevice
             for (int i = 0; i < _voices.Length; i++)
             {
                 ref var v = ref _voices[i];
-                if (v.used && v.playing && !v.paused) MixVoice(ref v, bus, n, tail: false);
+                if (_slots.IsTaken(i) && v.playing && !v.paused) MixVoice(ref v, bus, n, tail: false);
                 ref var t = ref _tails[i];
                 if (t.fadeOut > 0) MixVoice(ref t, bus, n, tail: true);
             }

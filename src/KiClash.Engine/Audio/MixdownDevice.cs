@@ -44,15 +44,8 @@ public sealed class MixdownDevice : AudioMixer
     /// <summary>Writes interleaved float samples as a 16-bit PCM WAV file through a temporary file.</summary>
     public static void SaveWav(string path, ReadOnlySpan<float> samples, int channels, int rate)
     {
-        int dataBytes = samples.Length * 2;
-        var bytes = new byte[44 + dataBytes];
-        var w = new BinaryWriter(new MemoryStream(bytes));
-        w.Write("RIFF"u8); w.Write(36 + dataBytes); w.Write("WAVE"u8);
-        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)channels);
-        w.Write(rate); w.Write(rate * channels * 2); w.Write((short)(channels * 2)); w.Write((short)16);
-        w.Write("data"u8); w.Write(dataBytes);
-        for (int i = 0; i < samples.Length; i++) w.Write(AudioClip.ToPcm16(samples[i]));
-        w.Flush();
-        AtomicFile.WriteAllBytes(path, bytes);
+        var pcm = new short[samples.Length];
+        AudioClip.ToPcm16(samples, pcm);
+        AudioClip.FromPcm16(Path.GetFileNameWithoutExtension(path), pcm, channels, rate).SaveWav(path);
     }
 }

@@ -8,52 +8,37 @@ public sealed class NullAudioDevice : IAudioDevice
 {
     struct Voice
     {
-        public bool used, playing, paused, loop;
-        public int generation;
+        public bool playing, paused, loop;
         public float length, time, pitch, volume;
     }
 
+    readonly VoiceSlots _slots;
     readonly Voice[] _voices;
-    int _used;
-    bool _fullWarned;
 
     public NullAudioDevice(int maxVoices = AudioSystem.MaxVoices)
     {
-        _voices = new Voice[Math.Clamp(maxVoices, 1, VoiceHandle.MaxSlots)];
+        _slots = new VoiceSlots(maxVoices);
+        _voices = new Voice[_slots.length];
     }
 
     public bool ready => false;
     /// <summary>Voices made and not yet released.</summary>
-    public int voiceCount => _used;
+    public int voiceCount => _slots.count;
     public int maxVoices => _voices.Length;
 
     public int CreateVoice(AudioClip clip)
     {
         if (clip == null) return -1;
-        for (int i = 0; i < _voices.Length; i++)
-        {
-            ref var v = ref _voices[i];
-            if (v.used) continue;
-            int gen = v.generation;
-            v = default;
-            v.used = true; v.generation = gen; v.length = clip.length; v.pitch = 1f; v.volume = 1f;
-            _used++;
-            return VoiceHandle.Make(i, gen);
-        }
-        WarnFull(clip);
-        return -1;
+        int handle = _slots.Take(clip, out int slot);
+        if (handle < 0) return -1;
+        _voices[slot] = new Voice { length = clip.length, pitch = 1f, volume = 1f };
+        return handle;
     }
 
     ref Voice Get(int handle, out bool ok)
     {
-        int slot = VoiceHandle.Slot(handle);
-        if (handle < 0 || slot >= _voices.Length || !_voices[slot].used || _voices[slot].generation != VoiceHandle.Generation(handle))
-        {
-            ok = false;
-            return ref _voices[0];
-        }
-        ok = true;
-        return ref _voices[slot];
+        ok = _slots.TryGet(handle, out int slot);
+        return ref _voices[ok ? slot : 0];
     }
 
     public void Play(int voice) { ref var v = ref Get(voice, out var ok); if (ok) { v.playing = true; v.paused = false; } }
@@ -69,30 +54,17 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Release(int voice)
     {
-        ref var v = ref Get(voice, out var ok);
-        if (!ok) return;
-        v.used = false;
-        v.generation = VoiceHandle.NextGeneration(v.generation);
-        _used--;
-        _fullWarned = false;
-    }
-
-    /// <summary>Warns once each time every voice is taken.</summary>
-    void WarnFull(AudioClip clip)
-    {
-        if (_fullWarned) return;
-        _fullWarned = true;
-        Log.Warning($"All {_voices.Length} voices are in use: '{clip.name}' and further sounds are dropped.");
+        if (_slots.TryGet(voice, out int slot)) _slots.Free(slot);
     }
 
     public void Update()
     {
-        if (_used == 0) return;
+        if (_slots.count == 0) return;
         float dt = Time.unscaledDeltaTime;
         for (int i = 0; i < _voices.Length; i++)
         {
             ref var v = ref _voices[i];
-            if (!v.used || !v.playing || v.paused) continue;
+            if (!_slots.IsTaken(i) || !v.playing || v.paused) continue;
             v.time += dt * v.pitch;
             if (v.time < v.length) continue;
             if (v.loop && v.length > 0f) v.time %= v.length;
@@ -102,8 +74,70 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Dispose()
     {
-        for (int i = 0; i < _voices.Length; i++) _voices[i].used = false;
-        _used = 0;
+        _slots.Clear();
+    }
+}
+
+/// <summary>
+/// Which of a device's voice slots are taken, each slot's generation, and the handles that name them (a handle
+/// given back misses from then on). The device keeps what each voice sounds like in an array of its own, by slot.
+/// </summary>
+internal sealed class VoiceSlots
+{
+    readonly bool[] _taken;
+    readonly int[] _generation;
+    bool _fullWarned;
+
+    public VoiceSlots(int count)
+    {
+        count = Math.Clamp(count, 1, VoiceHandle.MaxSlots);
+        _taken = new bool[count];
+        _generation = new int[count];
+    }
+
+    public int length => _taken.Length;
+    /// <summary>Slots taken and not yet given back.</summary>
+    public int count { get; private set; }
+
+    public bool IsTaken(int slot) => _taken[slot];
+
+    /// <summary>Takes a free slot for the clip and returns its handle; -1 when every slot is taken (warned once
+    /// until one is given back).</summary>
+    public int Take(AudioClip clip, out int slot)
+    {
+        for (slot = 0; slot < _taken.Length; slot++)
+        {
+            if (_taken[slot]) continue;
+            _taken[slot] = true;
+            count++;
+            return VoiceHandle.Make(slot, _generation[slot]);
+        }
+        slot = -1;
+        if (!_fullWarned) Log.Warning($"All {_taken.Length} voices are in use: '{clip.name}' and further sounds are dropped.");
+        _fullWarned = true;
+        return -1;
+    }
+
+    /// <summary>The slot of a handle still held.</summary>
+    public bool TryGet(int handle, out int slot)
+    {
+        slot = VoiceHandle.Slot(handle);
+        return handle >= 0 && slot < _taken.Length && _taken[slot] && _generation[slot] == VoiceHandle.Generation(handle);
+    }
+
+    /// <summary>Gives the slot back; its old handle misses from now on.</summary>
+    public void Free(int slot)
+    {
+        _taken[slot] = false;
+        _generation[slot] = VoiceHandle.NextGeneration(_generation[slot]);
+        count--;
+        _fullWarned = false;
+    }
+
+    public void Clear()
+    {
+        Array.Clear(_taken);
+        count = 0;
     }
 }
 

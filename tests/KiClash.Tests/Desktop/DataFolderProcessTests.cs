@@ -40,21 +40,28 @@ public sealed class DataFolderProcessTests : IDisposable
         return JsonDocument.Parse(bytes).RootElement.GetProperty("_keys").EnumerateArray().Select(k => k.GetString()).ToList();
     }
 
+    /// <summary>Starts a copy of the game on the folder, running until killed, and waits until its menu takes input;
+    /// <paramref name="line"/> is that line of its output (null when it ended first).</summary>
+    static Process StartFirstCopy(string data, out string line)
+    {
+        var psi = new ProcessStartInfo(GameProcess.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in Menu.Concat(new[] { "--frames", "100000000", "--data-dir", data })) psi.ArgumentList.Add(a);
+        var first = Process.Start(psi)!;
+        first.ErrorDataReceived += (_, _) => { };
+        first.BeginErrorReadLine();
+        while ((line = first.StandardOutput.ReadLine()) != null && !line.StartsWith("Menu accepting input", StringComparison.Ordinal)) { }
+        return first;
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_folder_says_another_is_running_and_leaves_the_first_ones_saves_alone()
     {
         var data = Path.Combine(_dir, "data");
         Assert.Equal(0, StartToMenu(data).code);
 
-        var psi = new ProcessStartInfo(GameProcess.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in Menu.Concat(new[] { "--frames", "100000000", "--data-dir", data })) psi.ArgumentList.Add(a);
-        using var first = Process.Start(psi)!;
+        using var first = StartFirstCopy(data, out var line);
         try
         {
-            first.ErrorDataReceived += (_, _) => { };
-            first.BeginErrorReadLine();
-            string line;
-            while ((line = first.StandardOutput.ReadLine()) != null && !line.StartsWith("Menu accepting input", StringComparison.Ordinal)) { }
             Assert.NotNull(line);
             var saves = Saves(data);
 
@@ -145,15 +152,9 @@ public sealed class DataFolderProcessTests : IDisposable
     public void A_second_copy_started_in_a_window_says_so_in_its_window_and_exits_3()
     {
         var data = Path.Combine(_dir, "data");
-        var psi = new ProcessStartInfo(GameProcess.Executable) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in Menu.Concat(new[] { "--frames", "100000000", "--data-dir", data })) psi.ArgumentList.Add(a);
-        using var first = Process.Start(psi)!;
+        using var first = StartFirstCopy(data, out var line);
         try
         {
-            first.ErrorDataReceived += (_, _) => { };
-            first.BeginErrorReadLine();
-            string line;
-            while ((line = first.StandardOutput.ReadLine()) != null && !line.StartsWith("Menu accepting input", StringComparison.Ordinal)) { }
             var before = Saves(data);
 
             var shot = Path.Combine(_dir, "notice.png");

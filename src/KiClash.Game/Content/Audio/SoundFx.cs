@@ -97,38 +97,29 @@ public static class SoundFx
 
     /// <summary>Feedback echo (in place: the buffer must be long enough for the repeats).</summary>
     public static float[] Echo(float[] buf, float delaySeconds, float feedback, float wet, float damp = 4000f)
-    {
-        int d = Math.Max(1, Synth.Samples(delaySeconds));
-        var line = new float[d];
-        var lp = new OnePole();
-        float c = OnePole.Coef(damp);
-        int p = 0;
-        for (int i = 0; i < buf.Length; i++)
-        {
-            float y = line[p];
-            line[p] = buf[i] + lp.LowPass(y, c) * feedback;
-            p = p + 1 == d ? 0 : p + 1;
-            buf[i] += y * wet;
-        }
-        return buf;
-    }
+        => Echo(buf, delaySeconds, feedback, wet, damp, turns: 1);
 
-    /// <summary>As <see cref="Echo"/> over a loop, as if it had been playing round for ever: a first turn only
-    /// fills the delay line, the second adds the echoes, so those of the loop's end sound over its start.</summary>
+    /// <summary>As <see cref="Echo(float[], float, float, float, float)"/> over a loop, as if it had been playing round
+    /// for ever: a first turn only fills the delay line, the second adds the echoes, so those of the loop's end sound
+    /// over its start.</summary>
     public static float[] EchoLoop(float[] buf, float delaySeconds, float feedback, float wet, float damp = 4000f)
+        => Echo(buf, delaySeconds, feedback, wet, damp, turns: 2);
+
+    /// <summary>The echo over so many turns of the buffer; only the last turn is heard.</summary>
+    static float[] Echo(float[] buf, float delaySeconds, float feedback, float wet, float damp, int turns)
     {
         int d = Math.Max(1, Synth.Samples(delaySeconds));
         var line = new float[d];
         var lp = new OnePole();
         float c = OnePole.Coef(damp);
         int p = 0;
-        for (int turn = 0; turn < 2; turn++)
+        for (int turn = 1; turn <= turns; turn++)
             for (int i = 0; i < buf.Length; i++)
             {
                 float y = line[p];
                 line[p] = buf[i] + lp.LowPass(y, c) * feedback;
                 p = p + 1 == d ? 0 : p + 1;
-                if (turn == 1) buf[i] += y * wet;
+                if (turn == turns) buf[i] += y * wet;
             }
         return buf;
     }

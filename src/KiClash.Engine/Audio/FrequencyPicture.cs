@@ -8,7 +8,7 @@ namespace KiClash.Engine;
 /// the mix's short peaks (grey) and the 400 ms loudness (green), with lines at -1 dBFS (red) and -14/-18 LUFS.
 /// Written as a PNG through a temporary file.
 /// </summary>
-public static class Spectrogram
+public static class FrequencyPicture
 {
     const int Fft = 2048, Height = 360, Strip = 120;
     const float MinHz = 30f, MaxHz = 20000f, FloorDb = -96f;
