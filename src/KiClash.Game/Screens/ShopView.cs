@@ -295,25 +295,23 @@ public sealed class ShopView : View
 
     static void OpenAdsProgress() => DialogManager.Show(DialogIndex.AchievementDialog);
 
-    /// <summary>Unlocks fighter <paramref name="fighterIndex"/>: pays its price (coins and diamonds only when the
-    /// balance covers it), writes the profile, then shows the payment leaving the balance and the message. A
-    /// fighter already owned is not paid for again.</summary>
-    public void UnlocFighter(int fighterIndex)
+    /// <summary>How a payment for a fighter ended.</summary>
+    public enum Payment { Paid, AlreadyOwned, NotEnough, NotForSale }
+
+    /// <summary>The payment of a purchase: checks the price against the balance and, when it is covered, pays
+    /// and unlocks in one write of the profile, so a crash leaves it before the purchase or after it, never
+    /// charged without the fighter. A fighter already owned is not paid for again.</summary>
+    public static Payment Pay(int fighterIndex)
     {
         var records = ConfigDataManager.configFighter.records;
         var r = (uint)fighterIndex < (uint)records.Count ? records[fighterIndex] : null;
         if (!Price(r, out var type, out int amount))
         {
             Log.Warning($"Shop: fighter {fighterIndex} ('{r?.name}') is not for sale; nothing was paid.");
-            return;
-        }
-        var cell = CellOf(fighterIndex);
-        if (DataManager.I.IsUnlockCharacter(r.name))
-        {
-            cell?.SetUnlocked(true);
-            return;
+            return Payment.NotForSale;
         }
         var data = DataManager.I;
+        if (data.IsUnlockCharacter(r.name)) return Payment.AlreadyOwned;
         bool covered = type switch
         {
             CurrencyType.PELL => data.pell >= amount,
@@ -321,23 +319,35 @@ public sealed class ShopView : View
             CurrencyType.ADS or CurrencyType.DIRECT_ADS => true,
             _ => false,
         };
-        if (!covered)
+        if (!covered) return Payment.NotEnough;
+        data.UnlockNewCharacter(type, amount, r.name);
+        return Payment.Paid;
+    }
+
+    /// <summary>Unlocks fighter <paramref name="fighterIndex"/>: pays its price (coins and diamonds only when the
+    /// balance covers it) and writes the profile, then shows the payment leaving the balance and the message.</summary>
+    public void UnlocFighter(int fighterIndex)
+    {
+        var data = DataManager.I;
+        int coins = data.pell, gems = data.diamond;
+        var result = Pay(fighterIndex);
+        if (result == Payment.NotEnough)
         {
             DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NotEnoughMessage });
             return;
         }
-        int coins = data.pell, gems = data.diamond;
-        // Paid and unlocked in one write of the profile: a crash leaves it before or after, never between.
-        data.UnlockNewCharacter(type, amount, r.name);
+        if (result == Payment.NotForSale) return;
         for (int c = 0; c < shopItemList.Count; c++)
             if (shopItemList[c].fighterIndex == fighterIndex) shopItemList[c].SetUnlocked(true);
+        if (result == Payment.AlreadyOwned) return;
+        var cell = CellOf(fighterIndex);
         var from = cell != null ? cell.gameObject.rectTransform : null;
-        if (type == CurrencyType.PELL)
+        if (data.pell != coins)
         {
             diamond.text = ScreenParts.Amount(data.diamond);
             CoinFlight.Pay(IconKind.Coin, from, pell, coins, data.pell, ShowUnlocked);
         }
-        else if (type == CurrencyType.DIAMOND)
+        else if (data.diamond != gems)
         {
             pell.text = ScreenParts.Amount(data.pell);
             CoinFlight.Pay(IconKind.Diamond, from, diamond, gems, data.diamond, ShowUnlocked);
