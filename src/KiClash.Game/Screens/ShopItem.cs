@@ -201,10 +201,12 @@ public sealed class ShopCard : Graphic
         UiDraw.Edge(list, xf, r, rad, owned ? 3f : 2f, Adjust(accent.WithAlpha(0.9f * c.a)));
         if (Focused())
         {
-            float pulse = 0.75f + 0.25f * MathF.Sin(Time.unscaledTime * 5f);
-            var ring = new Rect(r.x - 5f, r.y - 5f, r.width + 10f, r.height + 10f);
-            UiDraw.Glow(list, xf, ring, rad + 5f, 12f, Adjust(new Color(1f, 0.95f, 0.6f, 0.55f * pulse * c.a)));
-            UiDraw.Edge(list, xf, ring, rad + 5f, 4f, Adjust(new Color(1f, 0.96f, 0.7f, pulse * c.a)));
+            // The keys' focus: a bright ring that pulses gently around the whole card.
+            float pulse = 0.8f + 0.2f * MathF.Sin(Time.unscaledTime * 5f);
+            var bright = new Color(1f, 0.92f, 0.5f, pulse * c.a);
+            UiDraw.Glow(list, xf, r, rad, 18f, Adjust(new Color(1f, 0.8f, 0.25f, 0.6f * pulse * c.a)));
+            UiDraw.Band(list, xf, r, rad, 1f, 6f, Adjust(bright), Adjust(bright));
+            UiDraw.Edge(list, xf, r, rad, 3f, Adjust(bright));
         }
     }
 

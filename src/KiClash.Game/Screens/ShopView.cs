@@ -258,8 +258,8 @@ public sealed class ShopView : View
     public override void Refresh()
     {
         ShowBalances();
-        if (shopItemList == null) return;
-        var records = ConfigDataManager.configFighter.records;
+        var records = ConfigDataManager.configFighter?.records;
+        if (shopItemList == null || records == null) return;
         var profile = ScreenParts.Profile;
         // Each card keeps the row it was built for, so a fighter listed since (a gift received) moves no card.
         for (int c = 0; c < shopItemList.Count; c++)

@@ -17,7 +17,7 @@ public static class UiPreview
     public static readonly string[] Names =
     {
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "loading", "battle", "cover", "housead", "videoad",
-        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash",
+        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -74,6 +74,19 @@ public static class UiPreview
                 ViewManager.SwitchView(ViewIndex.MenuView);
                 yield return new WaitForSecondsRealtime(0.1f);
                 ViewManager.SwitchView(ViewIndex.HelpView);
+                yield break;
+            }
+            if (what == "shopscroll")
+            {
+                // The shop scrolled down to a card of its last row, which has the keys' focus.
+                BattleScene.EnsureTables();
+                ViewManager.SwitchView(ViewIndex.ShopView);
+                yield return new WaitForSecondsRealtime(0.6f);
+                var shop = ViewManager.I.currentView as ShopView;
+                var cells = shop?.shopItemList;
+                if (cells == null || cells.Count == 0) yield break;
+                var last = cells[Math.Max(0, cells.Count - 4)];
+                UIEvents.Select(last.BTN_UNLOCK.gameObject.activeSelf ? last.BTN_UNLOCK : last.OBJ_GOTOSTORE);
                 yield break;
             }
             if (SelectionPreview.Handles(what))
