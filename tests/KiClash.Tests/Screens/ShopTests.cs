@@ -407,6 +407,25 @@ public sealed class ShopTests : SelectionTest
         Assert.Equal(0f, shop.scroll.scrollOffset);
     }
 
+    [Fact]
+    public void The_mouse_wheel_over_the_grid_scrolls_it_within_its_length()
+    {
+        var shop = OpenShop();
+        var over = shop.scroll.rectTransform.canvasRect.center;
+        Input.SetMouse(over, false);
+        Frames(2);
+        Input.AddWheel(-1f);
+        Frames(2);
+        Assert.Equal(shop.scroll.scrollSensitivity, shop.scroll.scrollOffset, 1f);
+        for (int i = 0; i < 30; i++) { Input.AddWheel(-1f); Frames(1); }
+        Assert.Equal(shop.scroll.scrollRange, shop.scroll.scrollOffset, 1f);
+        // The last row is whole at the bottom of the window.
+        var last = shop.shopItemList[^1].gameObject.rectTransform.canvasRect;
+        Assert.InRange(shop.scroll.rectTransform.canvasRect.yMax - last.yMax, 0f, 16f);
+        for (int i = 0; i < 30; i++) { Input.AddWheel(1f); Frames(1); }
+        Assert.Equal(0f, shop.scroll.scrollOffset);
+    }
+
     // ---------------------------------------------------------------- bad input
 
     [Fact]
