@@ -420,6 +420,20 @@ public sealed class ShopView : View
         return null;
     }
 
+    /// <summary>Only the fighters of the cards in the window breathe: the rest wait, undrawn, until scrolled in.</summary>
+    protected override void Update()
+    {
+        if (shopItemList == null || scroll == null) return;
+        var view = scroll.rectTransform.canvasRect;
+        for (int c = 0; c < shopItemList.Count; c++)
+        {
+            var figure = shopItemList[c].IMG_FIGHTER;
+            var r = figure.rectTransform.canvasRect;
+            bool shown = r.yMax > view.yMin && r.yMin < view.yMax;
+            if (figure.enabled != shown) figure.enabled = shown;
+        }
+    }
+
     /// <summary>Keeps the whole card of the focused button in view (the ring around it too).</summary>
     protected override void LateUpdate()
     {

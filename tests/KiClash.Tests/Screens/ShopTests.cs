@@ -422,6 +422,9 @@ public sealed class ShopTests : SelectionTest
         // The last row is whole at the bottom of the window.
         var last = shop.shopItemList[^1].gameObject.rectTransform.canvasRect;
         Assert.InRange(shop.scroll.rectTransform.canvasRect.yMax - last.yMax, 0f, 16f);
+        // Fighters scrolled out of the window rest; those in it breathe.
+        Assert.False(shop.shopItemList[0].IMG_FIGHTER.enabled);
+        Assert.True(shop.shopItemList[^1].IMG_FIGHTER.enabled);
         for (int i = 0; i < 30; i++) { Input.AddWheel(1f); Frames(1); }
         Assert.Equal(0f, shop.scroll.scrollOffset);
     }
