@@ -354,6 +354,27 @@ public sealed class ShopTests : SelectionTest
         Assert.Contains(MenuSoundIndex.BACK, sounds);
     }
 
+    [Fact]
+    public void The_title_menus_shop_button_and_coin_plus_lead_to_the_shop_and_the_exchange_and_back()
+    {
+        ViewManager.SwitchView(ViewIndex.MenuView);
+        Settle();
+        var menu = Assert.IsType<MenuView>(ViewManager.I.currentView);
+        Assert.True(menu.shopButton.interactable && menu.coinPlusButton.interactable);
+        menu.shopButton.Click();
+        Wait();
+        Assert.Equal(ViewIndex.ShopView, shown);
+        Tap(Key.Escape);
+        Wait();
+        menu = Assert.IsType<MenuView>(ViewManager.I.currentView);
+        menu.coinPlusButton.Click();
+        Wait();
+        Assert.Equal(ViewIndex.CurrencyShopView, shown);
+        Tap(Key.Escape);
+        Wait();
+        Assert.Equal(ViewIndex.MenuView, shown);
+    }
+
     void Tap(Key k) { Input.SetKey(k, true); Frames(1); Input.SetKey(k, false); Frames(1); }
 
     [Fact]
