@@ -299,6 +299,9 @@ public class MenuViewTests : UiTest
         if (video != "skipped") pending[^1]();
 
         Assert.Equal(5 + paid, DataManager.I.diamond);
+        // The diamonds fly to the balance, which counts up as they land.
+        Assert.Equal(paid > 0, CoinFlight.isFlying);
+        host.RunUntil(() => !CoinFlight.isFlying, 300);
         Assert.Equal((5 + paid).ToString("N0"), m.LBL_DIAMOND.text);
         if (paid > 0) Assert.IsType<BuyDiamondDialog>(DialogManager.CurrentDialog());
         else Assert.Null(DialogManager.CurrentDialog());

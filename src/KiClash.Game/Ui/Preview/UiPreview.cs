@@ -16,7 +16,7 @@ public static class UiPreview
     /// <summary>The names <see cref="Start"/> knows.</summary>
     public static readonly string[] Names =
     {
-        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "loading", "battle", "cover", "housead", "videoad",
+        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
     };
 
@@ -121,6 +121,15 @@ public static class UiPreview
                     Platform.urlOpener = _ => true;
                     ((RatingDialog)DialogManager.CurrentDialog()).Rate_Star(4);
                     break;
+                case "coins":
+                {
+                    // A payment on its way: coins from the middle of the screen to the balance.
+                    var menu = (MenuView)ViewManager.I.currentView;
+                    int before = DataManager.I.pell;
+                    DataManager.I.AddPell(1500);
+                    CoinFlight.Pay(IconKind.Coin, menu.fightButton.gameObject.rectTransform, menu.LBL_PELL, before, DataManager.I.pell);
+                    break;
+                }
                 case "watchdiamond": ((MenuView)ViewManager.I.currentView).ShowPopWatchAdsDiamond(); break;
                 case "helpdialog": DialogManager.Show(DialogIndex.HelpDialog); break;
                 case "loading": GlobalGUI.I.loadMainMenu.ShowBackground(StuckLoadScene); break;
