@@ -58,7 +58,9 @@ public sealed class ConfigDataManager : SingletonMono<ConfigDataManager>
             Log.Error($"Data table '{path}' is missing; boot stops here.");
             return null;
         }
-        var table = Json.FromJson<T>(asset.text);
+        // The fighter table is read row by row: a bad price costs that fighter its sale, not the boot.
+        var table = typeof(T) == typeof(ConfigFighter) ? ConfigFighter.Read(asset.text, path) as T : Json.FromJson<T>(asset.text);
+        if (table == null && typeof(T) == typeof(ConfigFighter)) return null;
         if (table == null) Log.Error($"Data table '{path}' does not read as a {typeof(T).Name}; boot stops here.");
         return table;
     }

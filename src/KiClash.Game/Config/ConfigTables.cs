@@ -34,6 +34,59 @@ public class ConfigFighterRecord
 
 public class ConfigFighter : VxDataTable<ConfigFighterRecord>
 {
+    /// <summary>Reads the table row by row, so one bad value costs no more than its own row's use: a value that does
+    /// not read is named in a warning and keeps its default, except the price: a fighter whose price or price kind
+    /// does not read is not sold (it stays as it is in the profile, owned or locked). A row that is not a record at all
+    /// is kept in its place (every later fighter keeps its index) as a fighter still to come. Null, logged, when the
+    /// text is not a table at all.</summary>
+    public static ConfigFighter Read(string text, string path)
+    {
+        System.Text.Json.JsonDocument doc;
+        try { doc = System.Text.Json.JsonDocument.Parse(text ?? "", new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }); }
+        catch (System.Text.Json.JsonException e)
+        {
+            KiClash.Engine.Log.Error($"Data table '{path}' is not JSON ({e.Message}); boot stops here.");
+            return null;
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != System.Text.Json.JsonValueKind.Object
+                || !root.TryGetProperty(nameof(records), out var rows) || rows.ValueKind != System.Text.Json.JsonValueKind.Array)
+            {
+                KiClash.Engine.Log.Error($"Data table '{path}' has no list of records; boot stops here.");
+                return null;
+            }
+            var table = new ConfigFighter();
+            if (root.TryGetProperty(nameof(primaryKeyName), out var key) && key.ValueKind == System.Text.Json.JsonValueKind.String)
+                table.primaryKeyName = key.GetString();
+            var failed = new List<string>();
+            int i = 0;
+            foreach (var row in rows.EnumerateArray())
+            {
+                var record = new ConfigFighterRecord();
+                failed.Clear();
+                if (!KiClash.Engine.Json.FromJsonMembers(row.GetRawText(), record, failed))
+                {
+                    record.name = "";
+                    record.unlock_price = -1;
+                    record.price_type = CurrencyType.COMMING_SOON;
+                    KiClash.Engine.Log.Warning($"Data table '{path}': row {i} is not a fighter record; it is kept as a fighter still to come.");
+                }
+                else if (failed.Count > 0)
+                {
+                    bool price = failed.Contains(nameof(ConfigFighterRecord.unlock_price)) || failed.Contains(nameof(ConfigFighterRecord.price_type));
+                    if (price) record.unlock_price = -1;
+                    KiClash.Engine.Log.Warning($"Data table '{path}': row {i} ({record.name}): {string.Join(", ", failed)} did not read" +
+                        (price ? "; the fighter is not sold." : "; the defaults are used."));
+                }
+                table.records.Add(record);
+                i++;
+            }
+            return table;
+        }
+    }
+
     /// <summary>The index of the fighter with this key (its name, any case), or -1.</summary>
     public int IndexOf(string key)
     {

@@ -111,6 +111,7 @@ public sealed class DataManager : SingletonMono<DataManager>
             var failed = new List<string>();
             if (GameSaveData.IsProfileDocument(text) && Json.FromJsonMembers(text, loaded, failed))
             {
+                KeepBigBalances(text, loaded, failed, notes);
                 foreach (var name in failed)
                     notes.Add(name is nameof(GameSaveData.unlockCharacter) or nameof(GameSaveData.dailyTask)
                         ? $"{name} did not read in full (the entries that read are kept)" : $"{name} did not read (reset)");
@@ -143,6 +144,26 @@ public sealed class DataManager : SingletonMono<DataManager>
         saveData = loaded;
         // A profile put back together is written at once, so the next start reads it as it is now.
         if (recovered != null || notes.Count > 0) SaveGameData();
+    }
+
+    /// <summary>A balance stored beyond what an int holds (a file edited by hand) keeps the most the wallet holds
+    /// instead of going back to 0.</summary>
+    static void KeepBigBalances(string text, GameSaveData loaded, List<string> failed, List<string> notes)
+    {
+        if (!failed.Contains(nameof(GameSaveData.pell)) && !failed.Contains(nameof(GameSaveData.diamond))) return;
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(text);
+            foreach (var name in new[] { nameof(GameSaveData.pell), nameof(GameSaveData.diamond) })
+            {
+                if (!failed.Contains(name) || !doc.RootElement.TryGetProperty(name, out var e)
+                    || e.ValueKind != System.Text.Json.JsonValueKind.Number || !e.TryGetDouble(out var value) || value <= int.MaxValue) continue;
+                if (name == nameof(GameSaveData.pell)) loaded.pell = int.MaxValue; else loaded.diamond = int.MaxValue;
+                failed.Remove(name);
+                notes.Add($"{name} was stored as {e.GetRawText()} and stops at {int.MaxValue}");
+            }
+        }
+        catch (System.Text.Json.JsonException) { }
     }
 
     /// <summary>Writes the profile to the prefs and flushes them to disk.</summary>

@@ -189,7 +189,7 @@ public class ProfileTests : MemoryTest
     public static TheoryData<string, string, string, string> WrongMembers => new()
     {
         { "a text for the coins", "pell", "\"lots\"", "0" },
-        { "a number beyond the int range", "diamond", "3000000000", "0" },
+        { "a number beyond the int range (the wallet holds its most)", "diamond", "3000000000", "2147483647" },
         { "a fraction for a counter", "boostHp", "2.5", "0" },
         { "a bad date", "lastLogin", "\"2025-13-45T99:00:00\"", "fresh" },
         { "a date that is a number", "lastFreeCasino", "20250303", "fresh" },

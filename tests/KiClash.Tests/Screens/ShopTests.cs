@@ -478,10 +478,50 @@ public sealed class ShopTests : SelectionTest
         Assert.Empty(errors);
     }
 
+    [Fact]
+    public void A_fighter_row_whose_price_does_not_read_keeps_its_place_and_is_not_sold_and_the_shop_opens()
+    {
+        // The shipped table with Gravek's price written as text and one row that is not a record at all.
+        string shippedText = Resources.LoadText(ConfigDataManager.FighterPath).text;
+        var shipped = JsonDocument.Parse(shippedText).RootElement;
+        var rows = shipped.GetProperty("records").EnumerateArray().Select(r => r.GetRawText()).ToList();
+        int gravek = Row("GRAVEK"), sora = Row("SORA"), tessa = Row("TESSA");
+        rows[gravek] = rows[gravek].Replace("\"unlock_price\": 1500", "\"unlock_price\": \"1,500\"");
+        rows[sora] = rows[sora].Replace("\"price_type\": 0", "\"price_type\": \"coins\"");
+        rows[tessa] = "17";
+        Assert.Contains("1,500", rows[gravek]);
+        Assert.Contains("coins", rows[sora]);
+        Resources.Register(ConfigDataManager.FighterPath, new TextAsset("ConfigFighter", "{ \"primaryKeyName\": \"name\", \"records\": [" + string.Join(",", rows) + "] }"));
+        ConfigDataManager.Clear();
+        try { LoadTables(); Bad_price_rows(rows.Count, gravek, sora, tessa); }
+        // Later tests find the shipped table in place.
+        finally { ConfigDataManager.configFighter = ConfigFighter.Read(shippedText, ConfigDataManager.FighterPath); }
+    }
+
+    void Bad_price_rows(int count, int gravek, int sora, int tessa)
+    {
+        Assert.Equal(count, records.Count);
+        Assert.Equal(("GRAVEK", -1), (records[gravek].name, records[gravek].unlock_price));
+        Assert.Equal(("SORA", -1), (records[sora].name, records[sora].unlock_price));
+        Assert.Equal(CurrencyType.COMMING_SOON, records[tessa].price_type);
+        Assert.Equal("ZEPHYR", records[tessa + 2].name);
+        Assert.Contains(warnings, w => w.Contains($"row {gravek} (GRAVEK): unlock_price did not read; the fighter is not sold"));
+        Assert.Contains(warnings, w => w.Contains($"row {sora} (SORA): price_type did not read; the fighter is not sold"));
+        Assert.Contains(warnings, w => w.Contains($"row {tessa} is not a fighter record"));
+
+        profile.pell = 5000;
+        var shop = OpenShop();
+        AssertShows(Cell(shop, "GRAVEK"), button: false, owned: false, store: true);
+        Assert.Equal(ShopView.Payment.NotForSale, ShopView.Pay(gravek));
+        Assert.Equal(5000, DataManager.I.pell);
+        Assert.False(DataManager.I.IsUnlockCharacter("GRAVEK"));
+        Assert.Empty(errors);
+    }
+
     [Theory]
-    [InlineData("-500", "3000000000", 0, 0)]
-    [InlineData("3000000000", "-7", 0, 0)]
-    [InlineData("1600", "99999999999999999999", 1600, 0)]
+    [InlineData("-500", "3000000000", 0, int.MaxValue)]
+    [InlineData("3000000000", "-7", int.MaxValue, 0)]
+    [InlineData("1600", "99999999999999999999", 1600, int.MaxValue)]
     public void A_profile_with_balances_out_of_range_opens_the_shop_and_pays_only_what_it_holds(string pell, string diamond, int coins, int gems)
     {
         var text = Json.ToJson(new GameSaveData { unlockCharacter = new List<string> { "KAIRO", "RYNA", "VOLT" } })
