@@ -91,6 +91,8 @@ public sealed class GameContext
     public List<ViewIndex> stackView = new();
     /// <summary>The coin sound's player.</summary>
     public SoundManager soundManager;
+    /// <summary>The result screen's countdown ring (the first made).</summary>
+    public x3_3s countdownRing;
     /// <summary>Which loading tip the next cover shows.</summary>
     public int tip;
     public string noelGiftFighter = "Boss15";

@@ -66,6 +66,7 @@ public class GameContextTests : EngineTest
         ["CharacterItem._prices"] = "cache of shown prices, one text per value",
         ["SelectModeView._rewards"] = "cache of shown rewards, one text per value",
         ["BoosterDialog._remain"] = "cache of shown stocks, one text per value",
+        ["RewardView._times"] = "cache of shown rewards, one text per value",
     };
 
     static string Name(FieldInfo f)
