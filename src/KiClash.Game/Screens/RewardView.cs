@@ -47,6 +47,7 @@ public sealed class RewardView : View
     Graphic _dim;
     Text _ringDigit;
     GameObject _ringRoot, _hintsClaim, _hintsMenu;
+    Text _bonusName;
 
     // The count-up: the texts are made when it starts, so the frames that show it make none.
     const int CountSteps = 12;
@@ -137,6 +138,8 @@ public sealed class RewardView : View
                 ShowButtons(claim: false, revive: b != null && b.RebornCounter < InGameManager.sMaxReborn);
             }
         }
+        LBL_TITLE.color = won ? GameTheme.gold : DefeatColor;
+        _bonusName.text = won && gm.isPrefectWin ? PerfectName : BonusName;
         PrepareCount(showAmounts ? reward * ShownFactor : 0, showAmounts ? bonus * ShownFactor : 0);
         modeText.text = ModeLine(mode, gm.gameDifficult);
         CountDailyTask(mode);
@@ -146,6 +149,8 @@ public sealed class RewardView : View
     /// reveals the replay when it is out; with no revival left the replay is there at once.</summary>
     void ShowButtons(bool claim, bool revive)
     {
+        // A claim needs one button: the panel ends under it.
+        _panel.sizeDelta = new Vector2(PanelWidth, claim ? ClaimPanelHeight : PanelHeight);
         BTN_CLAIM.SetActive(claim);
         BTN_MAIN_MENU.SetActive(!claim);
         BTN_REBORN.SetActive(revive);
@@ -278,7 +283,8 @@ public sealed class RewardView : View
         }
     }
 
-    static readonly Color DefeatGlow = new(0.35f, 0.5f, 1f, 0.55f);
+    static readonly Color DefeatGlow = new(0.35f, 0.5f, 1f, 0.55f), DefeatColor = new(0.78f, 0.86f, 1f, 1f);
+    const string BonusName = "BONUS", PerfectName = "PERFECT BONUS";
 
     /// <summary>Escape or B: during the count it skips to the buttons; then it claims a win and leaves a defeat
     /// for the menus.</summary>
@@ -461,7 +467,7 @@ public sealed class RewardView : View
 
     // ---------------------------------------------------------------- the template
 
-    const float PanelWidth = 780f, PanelHeight = 560f, RowWidth = 640f, RowHeight = 72f;
+    const float PanelWidth = 780f, PanelHeight = 560f, ClaimPanelHeight = 486f, RowWidth = 640f, RowHeight = 72f;
 
     public static GameObject Build()
     {
@@ -491,8 +497,8 @@ public sealed class RewardView : View
         var rows = UiKit.Node(p, "Rows");
         rows.Place(Anchors.Top, new Vector2(0f, 142f), new Vector2(RowWidth, 2 * RowHeight + 14f));
         v._rowsGroup = rows.gameObject.AddComponent<CanvasGroup>();
-        v.LBL_REWARD = Row(rows, "REWARD", 0f, GameTheme.gold);
-        v.LBL_BONUS = Row(rows, "BONUS", RowHeight + 14f, new Color(1f, 0.62f, 0.3f, 1f));
+        v.LBL_REWARD = Row(rows, "REWARD", 0f, GameTheme.gold, out _);
+        v.LBL_BONUS = Row(rows, BonusName, RowHeight + 14f, new Color(1f, 0.62f, 0.3f, 1f), out v._bonusName);
 
         UiKit.Divider(p, RowWidth).At(Anchors.Top, new Vector2(0f, 318f), new Vector2(RowWidth, 3f));
 
@@ -566,7 +572,7 @@ public sealed class RewardView : View
     }
 
     /// <summary>One row of the count: its name at the left, the coin and the amount at the right.</summary>
-    static Text Row(RectTransform rows, string name, float y, Color amountColor)
+    static Text Row(RectTransform rows, string name, float y, Color amountColor, out Text nameText)
     {
         var row = GameObject.CreateUI(name, rows).AddComponent<Image>();
         row.color = GameTheme.rowTint;
@@ -575,6 +581,7 @@ public sealed class RewardView : View
         row.rectTransform.Place(Anchors.Top, new Vector2(0f, y), new Vector2(RowWidth, RowHeight));
         var label = UiKit.Label(row.transform, name, 30f, TextAnchor.MiddleLeft, bold: true, color: GameTheme.textDim);
         label.Fill(28f, 0f, 300f, 0f);
+        nameText = label;
         UiKit.Icon(row.transform, IconKind.Coin, 52f).At(Anchors.Right, new Vector2(-250f, 0f), new Vector2(52f, 52f));
         var amount = UiKit.Title(row.transform, "x0", 46f);
         amount.color = amountColor;
