@@ -67,7 +67,7 @@ public sealed class RewardView : View
     InGameManager _countedBattle;
 
     static readonly Dictionary<int, string> _times = new();
-    static readonly string[] _digits = { "0", "1", "2", "3", "4" };
+    static readonly string[] _digits = { "", "1", "2", "3", "4" };
 
     /// <summary>"x{0}": an amount as the screen shows it, made once per value.</summary>
     public static string Shown(int amount)
@@ -77,6 +77,8 @@ public sealed class RewardView : View
     }
 
     public bool won { get; private set; }
+    /// <summary>True while the banner and the count run, before the buttons take a press.</summary>
+    public bool counting => !_buttonsIn;
     /// <summary>The claim is the way out (a win, or a survival run with a reward).</summary>
     public bool claims => BTN_CLAIM.activeSelf;
     /// <summary>What the plain claim pays: exactly what the screen shows.</summary>
