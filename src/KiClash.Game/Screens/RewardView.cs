@@ -399,8 +399,13 @@ public sealed class RewardView : View
         LeaveBattle();
     }
 
-    /// <summary>The screen goes, then the main scene is loaded behind its cover.</summary>
-    static void LeaveBattle() => ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, ChangeScene);
+    /// <summary>The screen goes, then the main scene is loaded behind its cover. Shown with no fight behind it
+    /// (opened straight from the menus), it goes to the view the reset chose instead.</summary>
+    static void LeaveBattle()
+    {
+        if (InGameManager.IsInstanceValid) ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, ChangeScene);
+        else ViewManager.BackEmptyWithView(gm.defaultViewIndex, null, null);
+    }
 
     static void ChangeScene()
     {

@@ -302,15 +302,45 @@ public sealed class RewardViewTests : RewardTest
         Assert.Equal(before + 10 * R(GameMode.ARCADE), DataManager.I.pell);
     }
 
-    [Fact]
-    public void Escape_on_a_defeat_leaves_for_the_mode_choice_without_paying()
+    [Theory]
+    [InlineData("escape")]
+    [InlineData("pad")]
+    public void The_back_key_on_a_defeat_leaves_for_the_mode_choice_without_paying(string device)
     {
         ShowResult(false);
         int before = DataManager.I.pell;
-        Tap(Key.Escape);
+        if (device == "pad") TapPad(PadButton.B); else Tap(Key.Escape);
         UntilLeft();
         Assert.Equal(before, DataManager.I.pell);
         Assert.Equal(ViewIndex.SelectModeView, GameManager.I.defaultViewIndex);
+    }
+
+    [Fact]
+    public void The_back_key_during_the_count_skips_to_the_buttons()
+    {
+        Fight();
+        GameManager.I.isWin = true;
+        profile.ratingCounter = 12;
+        ViewManager.SwitchView(ViewIndex.RewardView);
+        Settle();
+        Tap(Key.Escape);
+        Assert.True(reward.claimButton.IsInteractable());
+        Assert.Equal(10 * R(GameMode.ARCADE), Shown(reward.LBL_REWARD));
+        Assert.Null(dialog); // nothing claimed yet
+        Assert.Equal(0, left);
+    }
+
+    [Fact]
+    public void A_click_on_claim_and_on_the_dialogs_claim_pays_with_the_mouse()
+    {
+        ShowResult(true);
+        int before = DataManager.I.pell;
+        Click(reward.claimButton);
+        Settle();
+        var d = Assert.IsType<MessageWithOptionDialog>(dialog);
+        Click(d.GetComponentInChildren<Button>()); // the caption "Claim"
+        UntilLeft();
+        Assert.Equal(before + 10 * R(GameMode.ARCADE), DataManager.I.pell);
     }
 
     [Fact]
@@ -444,7 +474,8 @@ public sealed class RewardViewTests : RewardTest
         host.RunSeconds(4f);
         Assert.False(manager.isOpening);
         Assert.False(p._isPause);
-        Assert.Same(p.idleState, p.currentState);
+        Assert.NotSame(p.deadState, p.currentState); // up and fighting (the opponent may already be at it)
+        Assert.False(p.isDead);
 
         // It ends on the screen again, from the start of its count, with one revival fewer.
         p.HP = 0;
@@ -475,6 +506,26 @@ public sealed class RewardViewTests : RewardTest
         Open();
         foreach (var t in tasks)
             Assert.Equal(t == task ? 1 : 0, DataManager.I.GetDailyMission(t)?.number ?? 0);
+    }
+}
+
+/// <summary>The result screen opened from the menus, with no fight behind it.</summary>
+public sealed class RewardWithoutFightTests : UiTest
+{
+    [Fact]
+    public void Opened_without_a_fight_it_still_has_a_way_out()
+    {
+        BattleScene.EnsureTables();
+        _ = GlobalGUI.I;
+        _ = DialogManager.I;
+        ViewManager.SwitchView(ViewIndex.RewardView);
+        Settle();
+        host.RunSeconds(1.6f);
+        var v = Assert.IsType<RewardView>(views.currentView);
+        Assert.False(v.BTN_REBORN.activeSelf); // nothing to revive
+        Tap(Key.Escape);
+        Settle();
+        Assert.IsType<SelectModeView>(views.currentView);
     }
 }
 
