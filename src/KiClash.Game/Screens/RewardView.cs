@@ -168,7 +168,7 @@ public sealed class RewardView : View
     void CountDailyTask(GameMode mode)
     {
         var b = battle;
-        if (b != null && ReferenceEquals(b, _countedBattle)) return;
+        if (b == null || ReferenceEquals(b, _countedBattle)) return; // no fight behind, or counted already
         _countedBattle = b;
         DailyTaskType task;
         switch (mode)
