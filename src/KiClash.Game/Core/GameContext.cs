@@ -91,8 +91,6 @@ public sealed class GameContext
     public List<ViewIndex> stackView = new();
     /// <summary>The coin sound's player.</summary>
     public SoundManager soundManager;
-    /// <summary>The result screen's countdown ring (the first made).</summary>
-    public x3_3s countdownRing;
     /// <summary>Which loading tip the next cover shows.</summary>
     public int tip;
     public string noelGiftFighter = "Boss15";
@@ -104,6 +102,8 @@ public sealed class GameContext
     public Func<bool> checkDailyTask;
     /// <summary>Plays the menus' rewarded videos in place of the advert manager (tests).</summary>
     public Action<Action> rewardedAdPlayer;
+    /// <summary>The result screen's countdown ring (the first made).</summary>
+    public x3_3s countdownRing;
     /// <summary>The boosters' rewarded video (see Boosters).</summary>
     public Action<Action> rewardedAd = Boosters.PlayRewardedAd;
     /// <summary>The tournament's prize fighter and its diamond reward per difficulty, for the mode card.</summary>
