@@ -19,6 +19,8 @@ public static class Quick
         Measure("select", BuildSelect, render: true);
         Measure("modes", () => BuildScreen(KiClash.ViewIndex.SelectModeView), render: true);
         Measure("faceoff", () => BuildScreen(KiClash.ViewIndex.PrepareFightView), render: true);
+        Measure("shop", () => BuildScreen(KiClash.ViewIndex.ShopView), render: true);
+        Measure("exchange", () => BuildScreen(KiClash.ViewIndex.CurrencyShopView), render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
         Measure("advert_video", BuildAdvertVideo, render: true);
@@ -36,6 +38,8 @@ public static class Quick
         Console.WriteLine($"select.objects: the versus fighter choice: the grid of portrait cells, both fighters breathing in their idles, the backdrop, the stage switch and the hint bar");
         Console.WriteLine($"modes.objects: the mode choice: five cards with their fighters' portraits, the balances and the hint bar on the backdrop");
         Console.WriteLine($"faceoff.objects: the face-off: the stage behind, both fighters after their entrance, VS, the three booster slots and START");
+        Console.WriteLine($"shop.objects: the fighter shop: twenty cards, each fighter breathing in its idle, the price buttons, the balances, the scroll bar and the hint bar on the backdrop");
+        Console.WriteLine($"exchange.objects: the currency exchange: three offer cards with their coin heaps, the balances and the hint bar on the backdrop");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
     }

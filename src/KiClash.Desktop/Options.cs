@@ -139,6 +139,8 @@ public sealed class Options
     public string uiPreview;
     /// <summary>The save store's crash-safety drill (for its test).</summary>
     public bool saveDrill;
+    /// <summary>The shop's crash drill: purchases over and over (for its test).</summary>
+    public bool shopDrill;
     /// <summary>Starts at the main scene with this view in front.</summary>
     public string open;
     /// <summary>Quits once the menu first accepts input (the bench's start-up measure).</summary>
@@ -151,7 +153,7 @@ public sealed class Options
     public bool windowless;
 
     // The flags that start something other than the title: at most one of them.
-    const string Starts = "--battle --practice --showcase --gallery --ui-preview --save-drill --open";
+    const string Starts = "--battle --practice --showcase --gallery --ui-preview --save-drill --shop-drill --open";
 
     static string[] Others(string self, string list = Starts) => list.Split(' ').Where(f => f != self).ToArray();
 
@@ -220,6 +222,8 @@ public sealed class Options
             (o, v) => o.uiPreview = v).Hidden().Excludes("shows one screen by itself", Others("--ui-preview")),
         Flag.Switch("--save-drill", "the save store's crash-safety drill, in a --data-dir of its own", o => o.saveDrill = true).Hidden().Windowless()
             .Needs("--data-dir").Excludes("runs the save drill alone", Others("--save-drill")),
+        Flag.Switch("--shop-drill", "the shop's crash drill: purchases over and over, in a --data-dir of its own", o => o.shopDrill = true).Hidden().Windowless()
+            .Needs("--data-dir").Excludes("runs the shop drill alone", Others("--shop-drill")),
         Flag.Choice("--open", "VIEW", "start at the menus with this view in front, past the splash: {choices}",
             () => OpenableViews, (o, v) => o.open = v).Excludes("starts at the menus", Others("--open")),
         Flag.Choice("--walk", "DEVICE", "a built-in newcomer walks from the start into a fight and back to the title menu with " +

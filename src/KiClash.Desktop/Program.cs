@@ -85,6 +85,7 @@ public static class Program
         });
 
         if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }
+        if (o.shopDrill) { try { return Boot.ShopDrill.Run(); } finally { GameApp.Shutdown(); } }
 
         try
         {
@@ -140,10 +141,10 @@ public static class Program
     {
         string source = o.DataDirSource() ?? "the data folder";
         if (Options.FolderProblem(dir) is string bad) return Fail(stderr, 2, $"{source}: {bad}");
-        if (o.saveDrill)
+        if (o.saveDrill || o.shopDrill)
         {
             // The drill writes generation after generation over the store: never over a player's.
-            if (Boot.SaveStoreDrill.FolderProblem(dir) is string shared) return Fail(stderr, 2, $"--save-drill: {shared}");
+            if (Boot.SaveStoreDrill.FolderProblem(dir) is string shared) return Fail(stderr, 2, $"{(o.saveDrill ? "--save-drill" : "--shop-drill")}: {shared}");
         }
         switch (GameApp.TakeDataFolder(dir, out var why))
         {
@@ -152,13 +153,13 @@ public static class Program
             case FolderLock.Outcome.Failed:
                 return Fail(stderr, 2, $"{source}: cannot use '{dir}' as the data folder: {why}");
         }
-        if (o.saveDrill)
+        if (o.saveDrill || o.shopDrill)
         {
             try { Boot.SaveStoreDrill.MarkFolder(dir); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 GameApp.Shutdown();
-                return Fail(stderr, 2, $"--save-drill: cannot mark '{dir}' as the drill's: {e.Message}");
+                return Fail(stderr, 2, $"{(o.saveDrill ? "--save-drill" : "--shop-drill")}: cannot mark '{dir}' as the drill's: {e.Message}");
             }
         }
         return null;

@@ -91,6 +91,7 @@ public sealed class GameContext
     public List<ViewIndex> stackView = new();
     /// <summary>The coin sound's player.</summary>
     public SoundManager soundManager;
+    public CoinFlightLayer coinFlight;
     /// <summary>Which loading tip the next cover shows.</summary>
     public int tip;
     public string noelGiftFighter = "Boss15";

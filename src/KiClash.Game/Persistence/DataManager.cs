@@ -58,6 +58,14 @@ public sealed class DataManager : SingletonMono<DataManager>
     public void AddDiamond(int amount) { Data.diamond = Change(Data.diamond, amount, "diamonds"); SaveGameData(); }
     public void SpendDiamond(int amount) { Data.diamond = Change(Data.diamond, -(long)amount, "diamonds"); SaveGameData(); }
 
+    /// <summary>Diamonds for coins in one write of the profile, so neither side is ever kept without the other.</summary>
+    public void ExchangeDiamondsForPell(int diamonds, int pell)
+    {
+        Data.diamond = Change(Data.diamond, -(long)diamonds, "diamonds");
+        Data.pell = Change(Data.pell, pell, "coins");
+        SaveGameData();
+    }
+
     /// <summary>A balance after a payment or a spend: it stops at the most an int holds and never goes below 0,
     /// and says so when it stops.</summary>
     static int Change(int balance, long delta, string what)

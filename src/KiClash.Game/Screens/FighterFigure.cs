@@ -34,6 +34,9 @@ public sealed class FighterFigure : Graphic
     /// <summary>The skin shown (null before any).</summary>
     public string skin => _skin;
 
+    /// <summary>The animation playing on the main track (null before any skin).</summary>
+    public string animation => _state?.GetCurrent(0)?.animationName;
+
     /// <summary>Puts on a skin and returns the slots to the setup pose; an unknown skin is logged and leaves the
     /// figure as it was.</summary>
     public void SetSkin(string skinName)

@@ -236,8 +236,12 @@ public sealed class MenuView : View
     void WatchAdsGetPellSuccess()
     {
         GameDataManager.I.WatchAds("BUY_COIN");
+        int before = DataManager.I.diamond;
         OnBuyPellResult(0, WatchDiamondAmount);
         ShowBalances();
+        // The diamonds fly from the video button to the balance.
+        LBL_DIAMOND.text = ScreenParts.Amount(before);
+        CoinFlight.Pay(IconKind.Diamond, videoBonusButton.gameObject.rectTransform, LBL_DIAMOND, before, DataManager.I.diamond);
     }
 
     static void OnBuyPellResult(int pell, int diamond)

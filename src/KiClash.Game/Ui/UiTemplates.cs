@@ -21,6 +21,8 @@ public static class UiTemplates
         Add(nameof(ViewIndex.PrepareFightView), PrepareFightView.Build);
         Add(nameof(ViewIndex.TutorialView), TutorialView.Build);
         Add(nameof(ViewIndex.RewardView), RewardView.Build);
+        Add(nameof(ViewIndex.ShopView), ShopView.Build);
+        Add(nameof(ViewIndex.CurrencyShopView), CurrencyShopView.Build);
         Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);
         Add(nameof(DialogIndex.YesNoDialog), YesNoDialog.Build);
         Add(nameof(DialogIndex.MessageWithOptionDialog), MessageWithOptionDialog.Build);

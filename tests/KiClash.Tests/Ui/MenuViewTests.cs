@@ -155,24 +155,24 @@ public class MenuViewTests : UiTest
     public void Buttons_of_screens_not_in_the_game_are_grey_and_do_nothing_until_their_screen_is_registered()
     {
         var m = ShowMenu();
-        Assert.False(m.shopButton.interactable);
-        Assert.All(Graphics(m.shopButton), g => Assert.True(g.isGrayscale, g.name));
-        m.shopButton.Click();
-        m.OnShop();
+        Assert.False(m.casinoButton.interactable);
+        Assert.All(Graphics(m.casinoButton), g => Assert.True(g.isGrayscale, g.name));
+        m.casinoButton.Click();
+        m.OnCasino();
         Frames(30);
         Assert.Same(m, views.currentView);
         Assert.True(m.settingButton.interactable);
         Assert.DoesNotContain(Graphics(m.settingButton), g => g.isGrayscale);
 
-        ProbeView.Register(ViewIndex.ShopView);
+        ProbeView.Register(ViewIndex.CasinoView);
         ViewManager.SwitchView(ViewIndex.MenuView);
         Settle();
         m = Assert.IsType<MenuView>(views.currentView);
-        Assert.True(m.shopButton.interactable);
-        Assert.DoesNotContain(Graphics(m.shopButton), g => g.isGrayscale);
-        m.shopButton.Click();
+        Assert.True(m.casinoButton.interactable);
+        Assert.DoesNotContain(Graphics(m.casinoButton), g => g.isGrayscale && g.GetComponentInParent<BadgeText>() == null);
+        m.casinoButton.Click();
         SettleCovered();
-        Assert.Equal(ViewIndex.ShopView, views.currentView.viewID);
+        Assert.Equal(ViewIndex.CasinoView, views.currentView.viewID);
         Assert.Equal(MenuSoundIndex.CLICK, sounds[^1].sound);
     }
 
@@ -299,6 +299,9 @@ public class MenuViewTests : UiTest
         if (video != "skipped") pending[^1]();
 
         Assert.Equal(5 + paid, DataManager.I.diamond);
+        // The diamonds fly to the balance, which counts up as they land.
+        Assert.Equal(paid > 0, CoinFlight.isFlying);
+        host.RunUntil(() => !CoinFlight.isFlying, 300);
         Assert.Equal((5 + paid).ToString("N0"), m.LBL_DIAMOND.text);
         if (paid > 0) Assert.IsType<BuyDiamondDialog>(DialogManager.CurrentDialog());
         else Assert.Null(DialogManager.CurrentDialog());

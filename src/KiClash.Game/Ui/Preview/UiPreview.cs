@@ -16,8 +16,8 @@ public static class UiPreview
     /// <summary>The names <see cref="Start"/> knows.</summary>
     public static readonly string[] Names =
     {
-        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "loading", "battle", "cover", "housead", "videoad",
-        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash",
+        "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
+        "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
     };
 
@@ -111,6 +111,19 @@ public static class UiPreview
                 ViewManager.SwitchView(ViewIndex.HelpView);
                 yield break;
             }
+            if (what == "shopscroll")
+            {
+                // The shop scrolled down to a card of its last row, which has the keys' focus.
+                BattleScene.EnsureTables();
+                ViewManager.SwitchView(ViewIndex.ShopView);
+                yield return new WaitForSecondsRealtime(0.6f);
+                var shop = ViewManager.I.currentView as ShopView;
+                var cells = shop?.shopItemList;
+                if (cells == null || cells.Count == 0) yield break;
+                var last = cells[Math.Max(0, cells.Count - 4)];
+                UIEvents.Select(last.BTN_UNLOCK.gameObject.activeSelf ? last.BTN_UNLOCK : last.OBJ_GOTOSTORE);
+                yield break;
+            }
             if (SelectionPreview.Handles(what))
             {
                 yield return SelectionPreview.Run(what);
@@ -143,6 +156,15 @@ public static class UiPreview
                     Platform.urlOpener = _ => true;
                     ((RatingDialog)DialogManager.CurrentDialog()).Rate_Star(4);
                     break;
+                case "coins":
+                {
+                    // A payment on its way: coins from the middle of the screen to the balance.
+                    var menu = (MenuView)ViewManager.I.currentView;
+                    int before = DataManager.I.pell;
+                    DataManager.I.AddPell(1500);
+                    CoinFlight.Pay(IconKind.Coin, menu.fightButton.gameObject.rectTransform, menu.LBL_PELL, before, DataManager.I.pell);
+                    break;
+                }
                 case "watchdiamond": ((MenuView)ViewManager.I.currentView).ShowPopWatchAdsDiamond(); break;
                 case "helpdialog": DialogManager.Show(DialogIndex.HelpDialog); break;
                 case "loading": GlobalGUI.I.loadMainMenu.ShowBackground(StuckLoadScene); break;
