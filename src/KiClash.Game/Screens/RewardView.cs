@@ -79,6 +79,8 @@ public sealed class RewardView : View
     public bool won { get; private set; }
     /// <summary>True while the banner and the count run, before the buttons take a press.</summary>
     public bool counting => !_buttonsIn;
+    /// <summary>True once a way out has been taken in this showing (the coins may still be flying).</summary>
+    public bool leaving => _leaving;
     /// <summary>The claim is the way out (a win, or a survival run with a reward).</summary>
     public bool claims => BTN_CLAIM.activeSelf;
     /// <summary>What the plain claim pays: exactly what the screen shows.</summary>

@@ -129,7 +129,8 @@ public sealed class MenuWalker : Behaviour
         if (scene.buildIndex == SceneIndex.Battle)
         {
             if (view is HelpView) return "help page";
-            if (view is RewardView result) return result.counting ? null : "result";
+            // Counting up, or paid and the coins flying to the balance: it passes by itself.
+            if (view is RewardView result) return result.counting || result.leaving ? null : "result";
             return InGameManager.IsInstanceValid && InGameManager.I.playerP1 != null ? "fight" : null;
         }
         return view switch
