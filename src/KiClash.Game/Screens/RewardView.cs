@@ -532,19 +532,13 @@ public sealed class RewardView : View
         disc.outlineWidth = 2f;
         disc.raycastTarget = false;
         disc.rectTransform.Stretch();
-        var fill = GameObject.CreateUI("Ring", ringRoot).AddComponent<Image>();
+        var fill = GameObject.CreateUI("Ring", ringRoot).AddComponent<RingArc>();
         fill.color = GameTheme.gold;
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Radial360;
         fill.fillOrigin = (int)Image.Origin360.Top;
         fill.raycastTarget = false;
-        fill.rectTransform.Stretch(4f, 4f, 4f, 4f);
-        // The middle is cut out again, so the fill reads as a ring.
-        var hole = GameObject.CreateUI("Hole", ringRoot).AddComponent<Image>();
-        hole.color = new Color(0.04f, 0.06f, 0.14f, 1f);
-        hole.cornerRadius = 38f;
-        hole.raycastTarget = false;
-        hole.rectTransform.Stretch(14f, 14f, 14f, 14f);
+        fill.rectTransform.Stretch(5f, 5f, 5f, 5f);
         v._ringDigit = UiKit.Title(ringRoot, "4", 46f);
         v._ringDigit.At(Anchors.Center, new Vector2(0f, -4f), new Vector2(80f, 60f));
         var under = UiKit.Label(ringRoot, "REVIVE?", 17f, bold: true, color: GameTheme.textDim);
@@ -609,5 +603,24 @@ public sealed class RewardView : View
         badge.At(Anchors.TopRight, new Vector2(16f, -16f), badge.rectTransform.sizeDelta);
         var under = UiKit.Label(b.transform, gives, 18f, bold: true, color: GameTheme.textDim);
         under.At(Anchors.Bottom, new Vector2(0f, 26f), new Vector2(200f, 22f));
+    }
+}
+
+/// <summary>The countdown ring's fill: an arc from the top, clockwise, as long as the fill amount, over a faint
+/// full track.</summary>
+public sealed class RingArc : Image
+{
+    public float thickness = 11f;
+    public Color track = new(1f, 1f, 1f, 0.12f);
+
+    protected override void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c)
+    {
+        float outer = MathF.Min(r.width, r.height) * 0.5f, inner = MathF.Max(0f, outer - thickness);
+        var center = r.center;
+        var t = Adjust(track);
+        list.Ring(xf, center, inner, outer, t, t);
+        if (fillAmount <= 0f || c.a <= 0f) return;
+        // With y down a growing angle turns clockwise on screen: from the top (-90) round by the fill.
+        list.Ring(xf, center, inner, outer, c, c, -90f, 360f * fillAmount);
     }
 }
