@@ -24,11 +24,15 @@ public static class Quick
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
         Measure("advert_video", BuildAdvertVideo, render: true);
+        Measure("result_win", () => BuildResult(true), render: true);
+        Measure("result_defeat", () => BuildResult(false), render: true);
         HeadlessFights();
         MixBench.Run();
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
         Console.WriteLine($"practice.objects: two fighters (one flying about with its trail and full-KI glow, one in its KI aura with a trail), the battle camera, stage, HUD and touch controls");
         Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under the built-in bot, both HPs topped up now and then so nobody falls");
+        Console.WriteLine($"result_win.objects: a match won (the opponent falls after the opening), then the result screen over the ended fight: title breathing, reward and bonus counted up, CLAIM, balances and hint bar");
+        Console.WriteLine($"result_defeat.objects: a match lost the same way, then the defeat screen: the countdown ring run out and the replay it revealed, both revivals, main menu");
         Console.WriteLine($"advert_video.objects: the rewarded video's full-screen card counting down (its digits change once a second) over the title card");
         Console.WriteLine($"menu.objects: the title menu over its backdrop, its fighter in the idle, both countdowns running");
         Console.WriteLine($"select.objects: the versus fighter choice: the grid of portrait cells, both fighters breathing in their idles, the backdrop, the stage switch and the hint bar");
@@ -78,6 +82,47 @@ public static class Quick
         new GameObject("PlayerBot").AddComponent<KiClash.Sim.PlayerBot>();
         new GameObject("Endless").AddComponent<Endless>();
         KiClash.InGameManager.leaveScene = static () => { };
+    }
+
+    /// <summary>A match whose loser falls as soon as the fighters are released; the HUD frames both and opens
+    /// the result screen, which stays up (no way out is taken).</summary>
+    static void BuildResult(bool win)
+    {
+        var data = KiClash.DataManager.I;
+        data.LoadSaveGameData();
+        data.saveData.ratingCounter = 12; // rated already: no prompt over the screen
+        _ = KiClash.GlobalGUI.I;
+        _ = KiClash.DialogManager.I;
+        _ = KiClash.ViewManager.I;
+        KiClash.BattleScene.SetUpMatch(null, null, 0, KiClash.GameMode.ARCADE, KiClash.GameDifficult.MEDIUM);
+        KiClash.BattleScene.Build();
+        new GameObject("Fall").AddComponent<Fall>().playerWins = win;
+        KiClash.InGameManager.leaveScene = static () => { };
+    }
+
+    /// <summary>Ends the fight once, after the opening: the opponent falls for a win, the player for a defeat.</summary>
+    sealed class Fall : Behaviour
+    {
+        public bool playerWins;
+        bool _done, _checked;
+        float _fellAt;
+
+        protected override void Update()
+        {
+            if (_done && !_checked && Time.time > _fellAt + 9f)
+            {
+                // The figure is of the result screen: say so when it never came.
+                _checked = true;
+                if (KiClash.ViewManager.I.currentView is not KiClash.RewardView) Console.WriteLine("result: the result screen did not open");
+            }
+            if (_done || Time.time < 5f || !KiClash.InGameManager.IsInstanceValid) return;
+            var m = KiClash.InGameManager.I;
+            if (m.isOpening) return;
+            _done = true;
+            _fellAt = Time.time;
+            var loser = playerWins ? m.npcP2 : m.playerP1;
+            loser.HP = 0;
+        }
     }
 
     /// <summary>The title card with the rewarded video's card up over it, long enough to outlast the measure.</summary>

@@ -105,6 +105,7 @@ public class NpcControl : PlayerControl
         bool survivalGoesOn = rec != null && rec.isSurvival && !rec.CheckEndSurvivalMode();
         if (survivalGoesOn)
         {
+            FightLinks.battle?.OpponentBeaten();
             FightLinks.gui?.ActShowNewEnemy();
             return;
         }

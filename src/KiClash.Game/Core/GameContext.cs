@@ -103,6 +103,8 @@ public sealed class GameContext
     public Func<bool> checkDailyTask;
     /// <summary>Plays the menus' rewarded videos in place of the advert manager (tests).</summary>
     public Action<Action> rewardedAdPlayer;
+    /// <summary>The result screen's countdown ring (the first made).</summary>
+    public x3_3s countdownRing;
     /// <summary>The boosters' rewarded video (see Boosters).</summary>
     public Action<Action> rewardedAd = Boosters.PlayRewardedAd;
     /// <summary>The tournament's prize fighter and its diamond reward per difficulty, for the mode card.</summary>

@@ -27,6 +27,8 @@ public interface IFightRecord
 public interface IBattleFlow
 {
     void BattleEnd(bool isWin);
+    /// <summary>An opponent fell and the survival run goes on.</summary>
+    void OpponentBeaten() { }
 }
 
 /// <summary>The fight's HUD, as the fighters call it.</summary>

@@ -195,14 +195,21 @@ public sealed class InGameGUI : SingletonMono<InGameGUI>, IFightGui, IScreenDraw
     static readonly Color PushColor = new(1f, 0.45f, 0.1f, 0.9f);
     static readonly Color ComboP1Color = new(1f, 0.85f, 0.2f), ComboP2Color = new(0.5f, 0.85f, 1f);
 
+    /// <summary>False while a result screen is up: the status panels, hints and combo counters are put away
+    /// (the fighters and the stage stay in sight behind it).</summary>
+    public bool showStatus = true;
+
     public void DrawScreen(DrawList dl)
     {
         float time = Time.time;
-        HubPanel.Draw(dl, p1Hub, p1Name, false, time);
-        HubPanel.Draw(dl, p2Hub, p2Name, true, time);
-        HintBanner.Draw(dl, hints);
-        ComboTextP1.Draw(dl, HudLayout.ComboP1, ComboP1Color);
-        ComboTextP2.Draw(dl, HudLayout.ComboP2, ComboP2Color);
+        if (showStatus)
+        {
+            HubPanel.Draw(dl, p1Hub, p1Name, false, time);
+            HubPanel.Draw(dl, p2Hub, p2Name, true, time);
+            HintBanner.Draw(dl, hints);
+            ComboTextP1.Draw(dl, HudLayout.ComboP1, ComboP1Color);
+            ComboTextP2.Draw(dl, HudLayout.ComboP2, ComboP2Color);
+        }
         readyImg.Draw(dl, "READY", new Color(1f, 0.85f, 0.25f), new Color(0.6f, 0.2f, 0f));
         fightImg.Draw(dl, "FIGHT!", new Color(1f, 0.4f, 0.15f), new Color(0.45f, 0f, 0f));
         koImg.Draw(dl, "K.O.", new Color(1f, 0.2f, 0.15f), new Color(0.25f, 0f, 0f));

@@ -21,7 +21,9 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
     public int currentHP { get; set; }
     /// <summary>Outcome of the last fight, set by the fighters' win states.</summary>
     public bool isWin { get; set; }
+    /// <summary>The last win was a perfect one: the player lost no HP in the bout it won and was not revived in it.</summary>
     public bool isPrefectWin;
+    /// <summary>Survival only: the bonus of the opponents beaten so far in the run without losing HP.</summary>
     public int totalBonus;
     public GameMode gameMode;
     public GameDifficult gameDifficult;
@@ -207,6 +209,7 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
     {
         currentHP = 0;
         arcadeLastEnemy.Clear();
+        ClearOutcome();
         RandomNewEnemy();
         RandomMap();
         defaultViewIndex = ViewIndex.PrepareFightView;
@@ -217,6 +220,7 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
     {
         currentHP = 0;
         arcadeLastEnemy.Clear();
+        ClearOutcome();
         defaultViewIndex = ViewIndex.PrepareFightView;
     }
 
@@ -225,14 +229,22 @@ public sealed class GameManager : SingletonMono<GameManager>, IFightRecord
     {
         currentHP = 0;
         arcadeLastEnemy.Clear();
-        totalBonus = 0;
+        ClearOutcome();
         defaultViewIndex = ViewIndex.SelectModeView;
+    }
+
+    /// <summary>The last fight's perfect flag and the run's bonus, paid or given up.</summary>
+    void ClearOutcome()
+    {
+        isPrefectWin = false;
+        totalBonus = 0;
     }
 
     /// <summary>Back to the tournament bracket; the beaten list is left alone.</summary>
     public void ClearToTournament()
     {
         currentHP = 0;
+        isPrefectWin = false;
         defaultViewIndex = ViewIndex.TournamentMainView;
     }
 

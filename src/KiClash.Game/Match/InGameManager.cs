@@ -22,6 +22,13 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     public int RebornCounter;
     public CameraFxHandle cameraFx;
 
+    /// <summary>Bonus a survival run earns for each opponent beaten without losing HP.</summary>
+    public const int PerfectBoutBonus = 50;
+    /// <summary>The player's HP when the bout under way began (the opening, or a survival opponent's arrival).</summary>
+    public int boutStartHp;
+    /// <summary>Set by a revival: the bout under way can no longer be a perfect one.</summary>
+    public bool boutSpoiled;
+
     /// <summary>The difficulty stored in the player's profile, which sets both fighters' HP factors.</summary>
     public static Func<GameDifficult> profileDifficulty { get => GameContext.current.profileDifficulty; set => GameContext.current.profileDifficulty = value; }
     /// <summary>True when no view is open over the fight (the opening sequence holds until then).</summary>
@@ -62,6 +69,8 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     protected override void Start()
     {
         InitBattle();
+        GameManager.I.isPrefectWin = false;
+        BeginBout();
         if (!GameDataManager.I.ShowControlTutorial)
         {
             GameDataManager.I.ShowControlTutorial = true;
@@ -192,13 +201,33 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
     public void Reborn(float hp)
     {
         RebornCounter++;
+        // A revived bout is no perfect one; its starting HP stays what it was.
+        boutSpoiled = true;
         playerP1.Reborn(hp);
         cameraFx?.ResetShow();
         StartFight();
     }
 
+    /// <summary>A bout starts: the player's HP now is what a perfect bout keeps.</summary>
+    public void BeginBout()
+    {
+        boutStartHp = playerP1 != null ? playerP1.HP : 0;
+        boutSpoiled = false;
+    }
+
+    /// <summary>True while the player has lost no HP in the bout under way and was not revived in it.</summary>
+    public bool boutClean => playerP1 != null && !boutSpoiled && playerP1.HP >= boutStartHp;
+
+    /// <summary>A survival opponent fell and the run goes on: a clean bout adds to the run's bonus.</summary>
+    public void OpponentBeaten()
+    {
+        var gm = GameManager.I;
+        if (gm.isSurvival && boutClean) gm.totalBonus += PerfectBoutBonus;
+    }
+
     public void BattleEnd(bool isWin)
     {
+        GameManager.I.isPrefectWin = isWin && boutClean;
         if (!InGameGUI.IsInstanceValid) return;
         if (isWin) InGameGUI.I.ExcuteWinFX();
         else InGameGUI.I.ExcuteLoseFX();
@@ -244,6 +273,7 @@ public sealed class InGameManager : SingletonMono<InGameManager>, IBattleFlow
         npcP2.transform.position = fallen.transform.position + new System.Numerics.Vector2(0f, 30f);
         playerP1._oppenent = npcP2;
         npcP2._oppenent = playerP1;
+        BeginBout();
         yield return null;
         npcP2.PlaySound(SoundIndex.TELEPORT);
         npcP2.PlayAnimation(AnimationIndex.INTRO);

@@ -12,7 +12,8 @@ public enum WalkDevice { Keyboard, Pad, Mouse }
 /// device alone, pressing what a person would press: keys or pad buttons that move the focus to the control it
 /// wants and confirm it, or clicks on it. It waits through the splash, the boot and any advert card, picks
 /// arcade with the offered difficulty and the first fighter, starts from the face-off, closes the first fight's
-/// help page, lets the built-in fighter play the match, and after it goes back to the title menu, where it
+/// help page, lets the built-in fighter play the match, claims a win on the result screen (or leaves a defeat
+/// for the menus), and after it goes back to the title menu, where it
 /// quits. It names each screen it reaches in the log (and takes a picture of it when asked), and an error when
 /// a screen holds it longer than a player would wait.
 /// </summary>
@@ -128,6 +129,8 @@ public sealed class MenuWalker : Behaviour
         if (scene.buildIndex == SceneIndex.Battle)
         {
             if (view is HelpView) return "help page";
+            // Counting up, or paid and the coins flying to the balance: it passes by itself.
+            if (view is RewardView result) return result.counting || result.leaving ? null : "result";
             return InGameManager.IsInstanceValid && InGameManager.I.playerP1 != null ? "fight" : null;
         }
         return view switch
@@ -172,6 +175,11 @@ public sealed class MenuWalker : Behaviour
             case "help page":
                 Back(((HelpView)ViewManager.I.currentView).closeButton);
                 break;
+            case "result":
+                // A win is claimed (the offer of a video that follows is turned down); a defeat goes back.
+                var result = (RewardView)ViewManager.I.currentView;
+                Press(result.claims ? result.claimButton : result.mainMenuButton);
+                break;
             case "fight":
                 fought = true;
                 if (!_botAdded)
@@ -184,7 +192,9 @@ public sealed class MenuWalker : Behaviour
             default:
                 // Something a newcomer did not ask for: the back key, or a click on its close button.
                 var dialog = DialogManager.IsInstanceValid ? DialogManager.I.currentDialog : null;
-                Back(dialog != null ? dialog.GetComponentInChildren<Button>() : null);
+                // The rating prompt after a first win: "later" (its first buttons are the stars).
+                if (dialog is RatingDialog rating) Back(rating.OnNoButton);
+                else Back(dialog != null ? dialog.GetComponentInChildren<Button>() : null);
                 break;
         }
     }

@@ -20,6 +20,7 @@ public static class UiTemplates
         Add(nameof(ViewIndex.VersusView), VersusView.Build);
         Add(nameof(ViewIndex.PrepareFightView), PrepareFightView.Build);
         Add(nameof(ViewIndex.TutorialView), TutorialView.Build);
+        Add(nameof(ViewIndex.RewardView), RewardView.Build);
         Add(nameof(ViewIndex.ShopView), ShopView.Build);
         Add(nameof(ViewIndex.CurrencyShopView), CurrencyShopView.Build);
         Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);

@@ -183,7 +183,7 @@ public sealed class ProfileDifficultyTests : BattleTest
 public sealed class AfterTheFallTests : BattleTest
 {
     [Fact]
-    public void A_win_frames_both_fighters_for_6_s_then_leaves_the_battle()
+    public void A_win_frames_both_fighters_for_6_s_then_opens_the_result_screen()
     {
         int left = 0;
         StartBattle();
@@ -192,10 +192,10 @@ public sealed class AfterTheFallTests : BattleTest
         gui.ActEndFight(true);
         Assert.False(gui.menuBtn);
         host.RunSeconds(5.9f);
-        Assert.Equal(0, left);
+        Assert.Equal(ViewIndex.EmptyView, ViewManager.I.currentViewIndex);
         host.RunSeconds(0.2f);
-        Assert.Equal(1, left);
-        Assert.Equal(ViewIndex.SelectModeView, GameManager.I.defaultViewIndex);
+        Assert.Equal(ViewIndex.RewardView, ViewManager.I.currentViewIndex);
+        Assert.Equal(0, left); // the result screen is the way out now
     }
 
     [Fact]

@@ -290,8 +290,9 @@ public sealed class ResultHandOffTests : PausedBattleTest
 {
     [Theory]
     // mode, player wins, RewardView and TournamentRewardView registered -> view opened (None: battle left), next view
-    [InlineData(GameMode.ARCADE, true, false, false, ViewIndex.None, ViewIndex.SelectModeView)]
-    [InlineData(GameMode.ARCADE, false, false, false, ViewIndex.None, ViewIndex.SelectModeView)]
+    // with nothing put in its place, the game's own result screen
+    [InlineData(GameMode.ARCADE, true, false, false, ViewIndex.RewardView, ViewIndex.None)]
+    [InlineData(GameMode.ARCADE, false, false, false, ViewIndex.RewardView, ViewIndex.None)]
     [InlineData(GameMode.ARCADE, true, true, false, ViewIndex.RewardView, ViewIndex.None)]
     [InlineData(GameMode.SURVIVAL, false, true, false, ViewIndex.RewardView, ViewIndex.None)]
     // a tournament win never shows a result screen: recorded, back to the bracket

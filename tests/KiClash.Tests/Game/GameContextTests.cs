@@ -69,6 +69,7 @@ public class GameContextTests : EngineTest
         ["ShopItem._counts"] = "cache of the shop's advert counts, one text per count and price",
         ["SelectModeView._rewards"] = "cache of shown rewards, one text per value",
         ["BoosterDialog._remain"] = "cache of shown stocks, one text per value",
+        ["RewardView._times"] = "cache of shown rewards, one text per value",
     };
 
     static string Name(FieldInfo f)

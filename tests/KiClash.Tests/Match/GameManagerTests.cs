@@ -204,14 +204,15 @@ public class GameManagerResetTests : GameStateTest
         game.map = 2;
         game.currentHP = 900;
         game.totalBonus = 40;
+        game.isPrefectWin = true;
         game.arcadeLastEnemy.AddRange(new[] { 1, 4 });
         game.defaultViewIndex = ViewIndex.MenuView;
     }
 
     [Theory]
-    // reset -> beaten list kept, bonus kept, view opened next on the main scene
-    [InlineData("ResetNewMatch", false, true, ViewIndex.PrepareFightView)]
-    [InlineData("ResetVernusMatch", false, true, ViewIndex.PrepareFightView)]
+    // reset -> beaten list kept, the run's bonus kept (a new run starts without it), view opened next on the main scene
+    [InlineData("ResetNewMatch", false, false, ViewIndex.PrepareFightView)]
+    [InlineData("ResetVernusMatch", false, false, ViewIndex.PrepareFightView)]
     [InlineData("ClearToMenu", false, false, ViewIndex.SelectModeView)]
     [InlineData("ClearToTournament", true, true, ViewIndex.TournamentMainView)]
     public void Each_reset_clears_what_it_owns_and_sets_the_next_view(string reset, bool keepsBeaten, bool keepsBonus, ViewIndex next)
@@ -221,6 +222,7 @@ public class GameManagerResetTests : GameStateTest
         Assert.Equal(0, game.currentHP);
         Assert.Equal(keepsBeaten ? new[] { 1, 4 } : Array.Empty<int>(), game.arcadeLastEnemy);
         Assert.Equal(keepsBonus ? 40 : 0, game.totalBonus);
+        Assert.False(game.isPrefectWin); // every way back leaves the last win behind
         Assert.Equal(next, game.defaultViewIndex);
     }
 

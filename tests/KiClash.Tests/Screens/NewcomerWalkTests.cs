@@ -16,7 +16,7 @@ public sealed class NewcomerWalkTests : IDisposable
     static readonly string[] Way =
     {
         "Walk: title menu", "Walk: mode choice", "Walk: difficulty", "Walk: fighter choice", "Walk: face-off",
-        "Walk: help page", "Walk: fight", "Walk: the fight ended", "Walk: mode choice", "Walk: title menu",
+        "Walk: help page", "Walk: fight", "Walk: the fight ended", "Walk: result", "Walk: mode choice", "Walk: title menu",
         "Walk: back at the title menu after the fight",
     };
 
@@ -51,10 +51,15 @@ public sealed class NewcomerWalkTests : IDisposable
         AssertWay(output);
         var files = Directory.GetFiles(shots, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            new[] { "title-menu", "mode-choice", "difficulty", "fighter-choice", "face-off", "help-page", "fight", "mode-choice", "title-menu" },
+            // After the fight (won with this seed): the first win's rating prompt, the result, the claim's offer of a video.
+            new[] { "title-menu", "mode-choice", "difficulty", "fighter-choice", "face-off", "help-page", "fight",
+                "dialog-RatingDialog", "result", "dialog-MessageWithOptionDialog", "mode-choice", "title-menu" },
             files.Select(f => Path.GetFileNameWithoutExtension(f)[3..]));
         // The face-off is taken once both fighters stand in place: gold names over the stage, something between.
         var faceOff = Png.Read(files[4]);
         Assert.True(faceOff.Count(0, 0, 1280, 200, Pixel.Gold) > 200, "no names on the face-off");
+        // The result over the ended fight: its gold banner at the top of the panel.
+        var result = Png.Read(files[8]);
+        Assert.True(result.Count(430, 100, 850, 220, Pixel.Gold) > 1500, "no banner on the result");
     }
 }

@@ -18,6 +18,7 @@ public static class UiPreview
     {
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
+        "result", "defeat",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -27,6 +28,7 @@ public static class UiPreview
     {
         if (!IsKnown(name)) Log.Error($"Unknown interface preview '{name}'; showing the menu.");
         if (name == "splash") { Boot.SplashScene.Preview(); return; }
+        if (name is "result" or "defeat") { ResultPreview(name == "result"); return; }
         SceneManager.Register(PreviewScene, "UiPreview", _ => Build(name));
         SceneManager.Register(StuckLoadScene, "StuckLoad", _ => { }, StuckSteps);
         SceneManager.LoadScene(PreviewScene);
@@ -42,6 +44,39 @@ public static class UiPreview
         _ = DialogManager.I;
         _ = ViewManager.I;
         new GameObject("PreviewDriver").AddComponent<Driver>().what = name;
+    }
+
+    /// <summary>A match whose loser falls as soon as the fighters are released, so the result screen comes up
+    /// over the ended fight (a perfect win, or a defeat with its revivals). No prompt is asked over it.</summary>
+    static void ResultPreview(bool win)
+    {
+        BattleScene.SetUpMatch(null, null, 0, GameMode.ARCADE, GameDifficult.MEDIUM);
+        GameDataManager.I.ShowControlTutorial = true;
+        ScreenParts.Profile.ratingCounter = 12;
+        _ = GlobalGUI.I;
+        _ = DialogManager.I;
+        _ = ViewManager.I;
+        SceneManager.Register(SceneIndex.Battle, "Battle", _ =>
+        {
+            BattleScene.Build();
+            new GameObject("PreviewFall").AddComponent<Fall>().playerWins = win;
+        });
+        InGameManager.leaveScene = () => { };
+        SceneManager.LoadScene(SceneIndex.Battle);
+    }
+
+    sealed class Fall : Behaviour
+    {
+        public bool playerWins;
+        bool _done;
+
+        protected override void Update()
+        {
+            if (_done || !InGameManager.IsInstanceValid || Time.time < 4f || InGameManager.I.isOpening) return;
+            _done = true;
+            var m = InGameManager.I;
+            (playerWins ? m.npcP2 : m.playerP1).HP = 0;
+        }
     }
 
     /// <summary>A load that stops part way, so the cover stays up with its bar.</summary>
