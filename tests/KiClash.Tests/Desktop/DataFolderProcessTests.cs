@@ -158,10 +158,15 @@ public sealed class DataFolderProcessTests : IDisposable
             var before = Saves(data);
 
             var shot = Path.Combine(_dir, "notice.png");
+            // The copy's temporary folders go into a folder of the test's own, so other games on the machine
+            // cannot be mistaken for its notice's folder.
+            var temp = Path.Combine(_dir, "tmp");
+            Directory.CreateDirectory(temp);
             var (code, output) = GameProcess.Run(true, p =>
             {
                 p.ArgumentList.Insert(0, "-f");
                 p.ArgumentList.Insert(1, Path.Combine(_dir, "Xauthority"));
+                p.Environment["TMPDIR"] = temp;
             }, "--frames", "150", "--screenshot", shot, "--data-dir", data);
             Assert.True(code == 3, output);
             Assert.Contains("kiclash: another copy of the game is running on the data folder", output);
@@ -170,8 +175,7 @@ public sealed class DataFolderProcessTests : IDisposable
             Assert.True(png.Count(540, 180, 740, 230, Pixel.Gold) > 150, "the gold heading");
             Assert.True(png.Count(520, 445, 760, 500, p => p.r > 200 && p.g is > 100 and < 200 && p.b < 120) > 1200, "the orange OK");
             Assert.Equal(before, Saves(data));
-            Assert.False(Directory.EnumerateDirectories(Path.GetTempPath(), "kiclash-notice-*").Any(d => Directory.GetCreationTimeUtc(d) > DateTime.UtcNow.AddMinutes(-1)),
-                "the notice's own folder is gone");
+            Assert.False(Directory.EnumerateDirectories(temp, "kiclash-notice-*").Any(), "the notice's own folder is gone");
         }
         finally
         {
