@@ -106,7 +106,7 @@ public class DamagedSaveStartTests : MemoryTest
         Row(rows, "prefs: the profile is not JSON", () => EditProfile(_ => "{ this is not a profile at all }"), "the backup's is used");
         Row(rows, "prefs: a bad date", () => EditProfile(Member("lastLogin", "\"the day before yesterday\"")), "lastLogin did not read (reset)");
         Row(rows, "prefs: a task key that is no number", () => EditProfile(Member("dailyTask", "{\"x\":{\"number\":1,\"isClaimed\":false}}")), "dailyTask did not read in full");
-        Row(rows, "prefs: a number beyond the int range", () => EditProfile(Member("diamond", "3000000000")), "diamond did not read (reset)");
+        Row(rows, "prefs: a number beyond the int range", () => EditProfile(Member("diamond", "3000000000")), "diamond was stored as 3000000000 and stops at 2147483647");
         Row(rows, "prefs: a fighter key that is a number", () => EditProfile(Member("unlockCharacter", "[\"KAIRO\",7,\"RYNA\",\"VOLT\",\"GRAVEK\"]")), "unlockCharacter did not read in full");
         Row(rows, "prefs: a text for the coins", () => EditProfile(Member("pell", "\"lots\"")), "pell did not read (reset)", coins: 0);
         Row(rows, "prefs: negative coins", () => EditProfile(Member("pell", "-50")), "pell was -50 (set to 0)", coins: 0);
