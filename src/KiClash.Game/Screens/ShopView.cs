@@ -342,24 +342,47 @@ public sealed class ShopView : View
         if (result == Payment.AlreadyOwned) return;
         var cell = CellOf(fighterIndex);
         var from = cell != null ? cell.gameObject.rectTransform : null;
+        Action told = () => ShowUnlocked(fighterIndex);
         if (data.pell != coins)
         {
             diamond.text = ScreenParts.Amount(data.diamond);
-            CoinFlight.Pay(IconKind.Coin, from, pell, coins, data.pell, ShowUnlocked);
+            CoinFlight.Pay(IconKind.Coin, from, pell, coins, data.pell, told);
         }
         else if (data.diamond != gems)
         {
             pell.text = ScreenParts.Amount(data.pell);
-            CoinFlight.Pay(IconKind.Diamond, from, diamond, gems, data.diamond, ShowUnlocked);
+            CoinFlight.Pay(IconKind.Diamond, from, diamond, gems, data.diamond, told);
         }
         else
         {
             ShowBalances();
-            ShowUnlocked();
+            told();
         }
     }
 
-    static void ShowUnlocked() => DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = UnlockedMessage });
+    /// <summary>The unlock message; once it is closed, keys and pad go on from the card nearest the one just
+    /// bought (its own button is gone).</summary>
+    void ShowUnlocked(int fighterIndex) => DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams
+    {
+        msg = UnlockedMessage,
+        OnButtonOK = () => FocusNear(fighterIndex),
+    });
+
+    void FocusNear(int fighterIndex)
+    {
+        if (shopItemList == null || !isAlive || !gameObject.activeInHierarchy) return;
+        int at = shopItemList.FindIndex(c => c.fighterIndex == fighterIndex);
+        if (at < 0) return;
+        for (int d = 1; d < shopItemList.Count; d++)
+        {
+            var s = (at + d < shopItemList.Count ? Focusable(shopItemList[at + d]) : null)
+                ?? (at - d >= 0 ? Focusable(shopItemList[at - d]) : null);
+            if (s == null) continue;
+            defaultSelection = s;
+            UiNav.FocusDefault(s, false);
+            return;
+        }
+    }
 
     /// <summary>An advert watched to the end from a fighter's own card: counted toward the fighter (the four
     /// that have a counter), unlocking it at its price, and counted as a watched advert.</summary>

@@ -429,6 +429,28 @@ public sealed class ShopTests : SelectionTest
     }
 
     [Fact]
+    public void With_keys_a_purchase_leaves_the_focus_on_the_next_card_once_the_message_is_closed()
+    {
+        profile.pell = 5000;
+        var shop = OpenShop();
+        Tap(Key.Down);
+        while (!Cell(shop, "GRAVEK").card.Focused()) { Tap(Key.Right); Frames(1); }
+        Tap(Key.Enter);
+        Frames(2);
+        Assert.IsType<YesNoDialog>(dialog);
+        Tap(Key.Enter);
+        WaitForMessage(ShopView.UnlockedMessage);
+        Tap(Key.Enter);
+        Frames(3);
+        Assert.Null(dialog);
+        Assert.True(Cell(shop, "SORA").card.Focused());
+        // The next Enter goes on to buy the next fighter, as a player pressing on expects.
+        Tap(Key.Enter);
+        Frames(2);
+        Assert.Equal("Are you sure you want to buy Sora?", ((YesNoDialog)dialog).msg.text);
+    }
+
+    [Fact]
     public void The_mouse_wheel_over_the_grid_scrolls_it_within_its_length()
     {
         var shop = OpenShop();
