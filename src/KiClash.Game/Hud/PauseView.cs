@@ -98,15 +98,7 @@ public sealed class PauseView : View
     /// <summary>The panel grows in with a little overshoot while the fight behind darkens, on real time.</summary>
     void PopIn()
     {
-        Tweens.Kill(_panel);
-        _panel.localScale = new Vector2(0.84f, 0.84f);
-        Tweens.Scale(_panel, 1f, 0.28f).SetEase(Ease.OutBack).SetUpdate(true);
-        Tweens.Kill(_group);
-        _group.alpha = 0f;
-        Tweens.Fade(_group, 1f, 0.16f).SetUpdate(true);
-        Tweens.Kill(_dim);
-        _dim.alpha = 0f;
-        Tweens.Fade(_dim, DimAlpha, 0.2f).SetUpdate(true);
+        UiKit.PopOver(_panel, _group, _dim, 0.84f, DimAlpha, 0.2f);
     }
 
     const float DimAlpha = 0.55f;

@@ -64,14 +64,7 @@ public sealed class CurrencyShopView : View
 
     public void OnWatchAdsBuyPell()
     {
-        DialogManager.Show(DialogIndex.MessageWithOptionDialog, new MessageWithOptionDialogParams
-        {
-            msg = WatchMessage,
-            option = "Watch",
-            defaultOption = "Back",
-            isWatchAds = true,
-            OnOptionButton = () => MenuAds.ShowRewardedAd(WatchAdsSuccess),
-        });
+        MenuAds.Offer(WatchMessage, WatchAdsSuccess);
     }
 
     /// <summary>An advert watched to the end: its coins.</summary>

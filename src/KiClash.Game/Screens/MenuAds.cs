@@ -13,6 +13,20 @@ public static class MenuAds
     /// <summary>When set, plays the videos instead of the advert manager.</summary>
     public static Action<Action> player { get => GameContext.current.rewardedAdPlayer; set => GameContext.current.rewardedAdPlayer = value; }
 
+    /// <summary>Offers a reward for a video: the message with "Watch" (the advert marker on it), which plays a
+    /// video paying through <paramref name="onRewarded"/>, and "Back".</summary>
+    public static void Offer(string msg, Action onRewarded)
+    {
+        DialogManager.Show(DialogIndex.MessageWithOptionDialog, new MessageWithOptionDialogParams
+        {
+            msg = msg,
+            option = "Watch",
+            defaultOption = "Back",
+            isWatchAds = true,
+            OnOptionButton = () => ShowRewardedAd(onRewarded),
+        });
+    }
+
     public static void ShowRewardedAd(Action onRewarded)
     {
         if (player != null) { player(onRewarded); return; }

@@ -223,14 +223,7 @@ public sealed class MenuView : View
     /// <summary>Offers 100 diamonds for a rewarded video.</summary>
     public void ShowPopWatchAdsDiamond()
     {
-        DialogManager.Show(DialogIndex.MessageWithOptionDialog, new MessageWithOptionDialogParams
-        {
-            msg = WatchDiamondMessage,
-            option = "Watch",
-            defaultOption = "Back",
-            isWatchAds = true,
-            OnOptionButton = () => MenuAds.ShowRewardedAd(WatchAdsGetPellSuccess),
-        });
+        MenuAds.Offer(WatchDiamondMessage, WatchAdsGetPellSuccess);
     }
 
     void WatchAdsGetPellSuccess()

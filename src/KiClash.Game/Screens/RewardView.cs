@@ -228,15 +228,7 @@ public sealed class RewardView : View
     /// <summary>The panel grows in over the darkening fight, the title lands big, on real time.</summary>
     void PopIn()
     {
-        Tweens.Kill(_panel);
-        _panel.localScale = new Vector2(0.86f, 0.86f);
-        Tweens.Scale(_panel, 1f, 0.28f).SetEase(Ease.OutBack).SetUpdate(true);
-        Tweens.Kill(_panelGroup);
-        _panelGroup.alpha = 0f;
-        Tweens.Fade(_panelGroup, 1f, 0.16f).SetUpdate(true);
-        Tweens.Kill(_dim);
-        _dim.alpha = 0f;
-        Tweens.Fade(_dim, DimAlpha, 0.22f).SetUpdate(true);
+        UiKit.PopOver(_panel, _panelGroup, _dim, 0.86f, DimAlpha, 0.22f);
         Tweens.Kill(_titleRect);
         _titleRect.localScale = new Vector2(1.7f, 1.7f);
         Tweens.Scale(_titleRect, 1f, 0.34f).SetEase(Ease.OutBack).SetUpdate(true);

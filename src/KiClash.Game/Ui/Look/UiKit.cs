@@ -11,6 +11,21 @@ namespace KiClash.Ui;
 /// </summary>
 public static class UiKit
 {
+    /// <summary>A panel over a screen it darkens: the panel grows in from <paramref name="fromScale"/> with a little
+    /// overshoot and fades in while the screen behind darkens to <paramref name="dimAlpha"/>, on real time.</summary>
+    public static void PopOver(Transform panel, IFadeable group, IFadeable dim, float fromScale, float dimAlpha, float dimTime)
+    {
+        Tweens.Kill(panel);
+        panel.localScale = new Vector2(fromScale, fromScale);
+        Tweens.Scale(panel, 1f, 0.28f).SetEase(Ease.OutBack).SetUpdate(true);
+        Tweens.Kill(group);
+        group.alpha = 0f;
+        Tweens.Fade(group, 1f, 0.16f).SetUpdate(true);
+        Tweens.Kill(dim);
+        dim.alpha = 0f;
+        Tweens.Fade(dim, dimAlpha, dimTime).SetUpdate(true);
+    }
+
     // ---------------------------------------------------------------- objects and placing
 
     /// <summary>An empty interface object.</summary>
