@@ -41,6 +41,9 @@ public sealed class RewardView : View
     public x3_3s ring;
     /// <summary>The line under the title: mode and difficulty.</summary>
     public Text modeText;
+    /// <summary>The amounts as they count up, drawn where <see cref="LBL_REWARD"/> and <see cref="LBL_BONUS"/>
+    /// stand; those hold the whole amounts from the set-up on and show once the count is done.</summary>
+    public Text rewardCount, bonusCount;
 
     RectTransform _panel, _titleRect;
     CanvasGroup _panelGroup, _rowsGroup, _buttonsGroup;
@@ -201,6 +204,8 @@ public sealed class RewardView : View
             _rewardSteps[i] = Shown((int)((long)shownReward * i / CountSteps));
             _bonusSteps[i] = Shown((int)((long)shownBonus * i / CountSteps));
         }
+        LBL_REWARD.text = _rewardSteps[CountSteps];
+        LBL_BONUS.text = _bonusSteps[CountSteps];
         _clock = 0f;
         _shownStep = -1;
         _buttonsIn = false;
@@ -211,8 +216,11 @@ public sealed class RewardView : View
     {
         if (step == _shownStep) return;
         _shownStep = step;
-        LBL_REWARD.text = _rewardSteps[step];
-        LBL_BONUS.text = _bonusSteps[step];
+        rewardCount.text = _rewardSteps[step];
+        bonusCount.text = _bonusSteps[step];
+        bool done = step == CountSteps;
+        LBL_REWARD.enabled = LBL_BONUS.enabled = done;
+        rewardCount.enabled = bonusCount.enabled = !done;
         bool counts = !ReferenceEquals(_rewardSteps[CountSteps], _rewardSteps[0]) || !ReferenceEquals(_bonusSteps[CountSteps], _bonusSteps[0]);
         if (sound && counts && (step % 3 == 0 || step == CountSteps)) CoinFlight.PlayCoin();
     }
@@ -498,8 +506,8 @@ public sealed class RewardView : View
         var rows = UiKit.Node(p, "Rows");
         rows.Place(Anchors.Top, new Vector2(0f, 142f), new Vector2(RowWidth, 2 * RowHeight + 14f));
         v._rowsGroup = rows.gameObject.AddComponent<CanvasGroup>();
-        v.LBL_REWARD = Row(rows, "REWARD", 0f, GameTheme.gold, out _);
-        v.LBL_BONUS = Row(rows, BonusName, RowHeight + 14f, new Color(1f, 0.62f, 0.3f, 1f), out v._bonusName);
+        v.LBL_REWARD = Row(rows, "REWARD", 0f, GameTheme.gold, out _, out v.rewardCount);
+        v.LBL_BONUS = Row(rows, BonusName, RowHeight + 14f, new Color(1f, 0.62f, 0.3f, 1f), out v._bonusName, out v.bonusCount);
 
         UiKit.Divider(p, RowWidth).At(Anchors.Top, new Vector2(0f, 318f), new Vector2(RowWidth, 3f));
 
@@ -567,7 +575,7 @@ public sealed class RewardView : View
     }
 
     /// <summary>One row of the count: its name at the left, the coin and the amount at the right.</summary>
-    static Text Row(RectTransform rows, string name, float y, Color amountColor, out Text nameText)
+    static Text Row(RectTransform rows, string name, float y, Color amountColor, out Text nameText, out Text counter)
     {
         var row = GameObject.CreateUI(name, rows).AddComponent<Image>();
         row.color = GameTheme.rowTint;
@@ -578,8 +586,14 @@ public sealed class RewardView : View
         label.Fill(28f, 0f, 300f, 0f);
         nameText = label;
         UiKit.Icon(row.transform, IconKind.Coin, 52f).At(Anchors.Right, new Vector2(-250f, 0f), new Vector2(52f, 52f));
-        var amount = UiKit.Title(row.transform, "x0", 46f);
-        amount.color = amountColor;
+        counter = Amount(row.transform, amountColor);
+        return Amount(row.transform, amountColor);
+    }
+
+    static Text Amount(Transform row, Color color)
+    {
+        var amount = UiKit.Title(row, "x0", 46f);
+        amount.color = color;
         amount.alignment = TextAnchor.MiddleRight;
         amount.shadowColor = GameTheme.titleGlow.WithAlpha(0.35f);
         amount.Fill(400f, 4f, 26f, 4f);

@@ -168,14 +168,18 @@ public sealed class RewardViewTests : RewardTest
         ViewManager.SwitchView(ViewIndex.RewardView);
         Settle();
         var v = reward;
-        Assert.Equal("x0", v.LBL_REWARD.text);
+        // The labels hold the amounts from the set-up on; what the player sees meanwhile is the count.
+        Assert.Equal((10 * R(GameMode.ARCADE), 500), (Shown(v.LBL_REWARD), Shown(v.LBL_BONUS)));
+        Assert.Equal("x0", v.rewardCount.text);
+        Assert.True(v.rewardCount.enabled && !v.LBL_REWARD.enabled);
         Assert.False(v.claimButton.IsInteractable());
         host.RunSeconds(0.8f);
-        int mid = Shown(v.LBL_REWARD);
+        int mid = Shown(v.rewardCount);
         Assert.InRange(mid, 1, 10 * R(GameMode.ARCADE) - 1);
         host.RunSeconds(0.8f);
         Assert.Equal(10 * R(GameMode.ARCADE), Shown(v.LBL_REWARD));
         Assert.Equal(500, Shown(v.LBL_BONUS));
+        Assert.True(v.LBL_REWARD.enabled && v.LBL_BONUS.enabled && !v.rewardCount.enabled && !v.bonusCount.enabled);
         Assert.True(v.claimButton.IsInteractable());
     }
 
