@@ -64,7 +64,6 @@ public sealed class RewardView : View
     bool _leaving;
     /// <summary>True once this showing has paid.</summary>
     bool _paid;
-    bool _askRating;
     /// <summary>The battle whose fight has been counted for the daily tasks: a fight counts once, however many
     /// times it ends on this screen after revivals.</summary>
     InGameManager _countedBattle;
@@ -98,7 +97,7 @@ public sealed class RewardView : View
 
     public override void Setup(ViewParams viewParams)
     {
-        _leaving = _paid = _askRating = false;
+        _leaving = _paid = false;
         if (InGameGUI.IsInstanceValid)
         {
             InGameGUI.I.HideAll();
@@ -115,12 +114,16 @@ public sealed class RewardView : View
         if (won)
         {
             var p = profile;
+            bool ask = false;
             if (p.ratingCounter <= 11)
             {
-                _askRating = p.ratingCounter % 3 == 0;
+                ask = p.ratingCounter % 3 == 0;
                 p.ratingCounter += 1;
                 data.SaveGameData();
             }
+            // The prompt comes over the screen at once; the count waits behind it, so the result is still
+            // watched counting up once the prompt is closed.
+            if (ask) DialogManager.Show(DialogIndex.RatingDialog);
             LBL_TITLE.text = WinTitle;
             bonus = (gm.isPrefectWin ? PerfectBonus : 0) + gm.totalBonus;
             reward = gm.GetPellReward();
@@ -256,7 +259,7 @@ public sealed class RewardView : View
         LBL_TITLE.shadowColor = (won ? GameTheme.titleGlow : DefeatGlow).WithAlpha(0.3f + 0.45f * k);
         if (_ringRoot.activeSelf && ring.filler != null)
             _ringDigit.text = _digits[Math.Clamp((int)MathF.Ceiling(ring.filler.fillAmount * 4f), 0, 4)];
-        if (_buttonsIn) return;
+        if (_buttonsIn || DialogManager.openCount > 0) return;
 
         _clock += Time.unscaledDeltaTime;
         float c = _clock - TitleTime;
@@ -279,12 +282,6 @@ public sealed class RewardView : View
         if (fade) Tweens.Fade(_buttonsGroup, 1f, ButtonsFade).SetUpdate(true);
         else _buttonsGroup.alpha = 1f;
         UiNav.FocusDefault(defaultSelection, false);
-        // The rating prompt waits for the count, so the result is read first.
-        if (_askRating && !_leaving)
-        {
-            _askRating = false;
-            DialogManager.Show(DialogIndex.RatingDialog);
-        }
     }
 
     static readonly Color DefeatGlow = new(0.35f, 0.5f, 1f, 0.55f), DefeatColor = new(0.78f, 0.86f, 1f, 1f);
@@ -305,7 +302,6 @@ public sealed class RewardView : View
     public void OnClaim()
     {
         if (_leaving) return;
-        _askRating = false;
         FinishIntro(false);
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
         MusicOn();
@@ -365,7 +361,6 @@ public sealed class RewardView : View
     {
         if (_leaving || _paid) return;
         _leaving = _paid = true;
-        _askRating = false;
         FinishIntro(false);
         var data = DataManager.I;
         int before = data.pell;

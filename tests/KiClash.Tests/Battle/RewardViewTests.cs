@@ -163,6 +163,7 @@ public sealed class RewardViewTests : RewardTest
     public void The_count_runs_up_to_the_total_before_the_buttons_take_a_press()
     {
         Fight();
+        profile.ratingCounter = 12;
         GameManager.I.isWin = true;
         GameManager.I.isPrefectWin = true;
         ViewManager.SwitchView(ViewIndex.RewardView);
@@ -186,18 +187,27 @@ public sealed class RewardViewTests : RewardTest
     [Fact]
     public void The_rating_prompt_comes_on_the_1st_4th_7th_and_10th_win_and_never_again()
     {
+        // An opponent that stands still: the fight behind lasts the sixteen showings without ending itself.
+        AIControl.rollOverride = () => 99;
         Fight();
         var asked = new List<int>();
         for (int win = 1; win <= 16; win++)
         {
             GameManager.I.isWin = true;
-            Open();
+            ViewManager.SwitchView(ViewIndex.RewardView);
+            Settle();
             if (dialog is RatingDialog)
             {
+                // The prompt is up as the screen comes in; the count waits behind it until it is closed.
                 asked.Add(win);
+                host.RunSeconds(1.6f);
+                Assert.Equal("x0", reward.rewardCount.text);
+                Assert.False(reward.claimButton.IsInteractable());
                 DialogManager.Hide();
                 Settle();
             }
+            host.RunSeconds(1.6f);
+            Assert.True(reward.claimButton.IsInteractable(), $"win {win}");
             Assert.Null(dialog);
             ViewManager.SwitchView(ViewIndex.EmptyView);
             Settle();
