@@ -14,13 +14,26 @@ public sealed class MenuHints : Behaviour
     /// <summary>What the back key does on this screen.</summary>
     public enum Back { Back, Quit }
 
+    /// <summary>What the back key does while a dialog is open over the screen: it answers the dialog.</summary>
+    public const string DialogBackWord = "CLOSE";
+
     public GameObject keys, pad, pointer;
+    /// <summary>The back words of the key and pad rows: the screen's own, or <see cref="DialogBackWord"/> under a dialog.</summary>
+    public Text keysBack, padBack;
+    string _backWord;
+    bool _underDialog;
     InputDevice _shown = (InputDevice)255;
 
     protected override void OnEnable() => _shown = (InputDevice)255;
 
     protected override void Update()
     {
+        bool under = DialogManager.openCount > 0;
+        if (under != _underDialog && keysBack != null)
+        {
+            _underDialog = under;
+            keysBack.text = padBack.text = under ? DialogBackWord : _backWord;
+        }
         var d = Input.deviceInUse;
         if (d == _shown) return;
         _shown = d;
@@ -46,14 +59,15 @@ public sealed class MenuHints : Behaviour
         var h = UiKit.Node(bar, "Bar").gameObject.AddComponent<MenuHints>();
         h.gameObject.rectTransform.Stretch();
 
-        h.keys = Row(bar, "Keys",
+        h.keys = Row(bar, "Keys", out h.keysBack,
             (GlyphKind.Key, "\u2191\u2193", "MOVE", default),
             (GlyphKind.Key, "ENTER", choose, default),
             (GlyphKind.Key, "ESC", backWord, default));
-        h.pad = Row(bar, "Pad",
+        h.pad = Row(bar, "Pad", out h.padBack,
             (GlyphKind.DPad, "", "MOVE", default),
             (GlyphKind.FaceButton, "A", choose, new Color(0.35f, 0.85f, 0.35f)),
             (GlyphKind.FaceButton, "B", backWord, new Color(0.95f, 0.3f, 0.28f)));
+        h._backWord = backWord;
         string tap = "CLICK OR TAP TO " + (choose == "CHOOSE" ? "CHOOSE" : choose);
         h.pointer = PointerRow(bar, quits ? tap : tap + "   \u2022   CLOSE BUTTON TO GO BACK");
         h.pad.SetActive(false);
@@ -61,8 +75,10 @@ public sealed class MenuHints : Behaviour
         return h;
     }
 
-    static GameObject Row(RectTransform bar, string name, params (GlyphKind kind, string cap, string what, Color hue)[] items)
+    /// <summary>A row of glyphs with their words; <paramref name="last"/> is the last word (the back key's).</summary>
+    static GameObject Row(RectTransform bar, string name, out Text last, params (GlyphKind kind, string cap, string what, Color hue)[] items)
     {
+        last = null;
         var row = UiKit.Node(bar, name);
         row.Stretch();
         const float glyphH = 30f, labelW = 110f, gap = 26f;
@@ -87,6 +103,7 @@ public sealed class MenuHints : Behaviour
             var l = UiKit.Label(row, it.what, 18f, TextAnchor.MiddleLeft, bold: true, color: GameTheme.textDim);
             l.wrap = false;
             l.At(Anchors.Left, new Vector2(x, 0f), new Vector2(labelW, glyphH));
+            last = l;
             x += labelW + gap;
         }
         return row.gameObject;

@@ -336,13 +336,17 @@ public class MenuViewTests : UiTest
         Assert.Null(DialogManager.CurrentDialog());
         Assert.Same(m, views.currentView);
 
+        var hints = m.GetComponentInChildren<MenuHints>();
+        Assert.Equal("QUIT", hints.keysBack.text);
         Tap(Key.Escape);
         Assert.IsType<ExitGameDialog>(DialogManager.CurrentDialog());
-        // With the question open the key answers "stay".
+        // Under the question the hint bar says the key answers it, and the key answers "stay".
+        Assert.Equal((MenuHints.DialogBackWord, MenuHints.DialogBackWord), (hints.keysBack.text, hints.padBack.text));
         Tap(Key.Escape);
         Assert.Null(DialogManager.CurrentDialog());
         Frames(2);
         Assert.False(quit);
+        Assert.Equal(("QUIT", "QUIT"), (hints.keysBack.text, hints.padBack.text));
     }
 
     [Theory]
