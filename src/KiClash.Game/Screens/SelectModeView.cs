@@ -66,6 +66,10 @@ public sealed class SelectModeView : View
     public override bool PreWalkIn()
     {
         UI2DManager.I.ShowUI(UI2DManager.UI2D.ARCADE);
+        // Back from a fight, keys and pad start on the mode just played.
+        var gm = GameManager.IsInstanceValid ? GameManager.I : null;
+        int card = Array.IndexOf(Modes, gm != null && gm.HavePlayGame ? gm.gameMode : currentGameMode);
+        defaultSelection = BTN_MODES[card >= 0 ? card : Array.IndexOf(Modes, currentGameMode)];
         return true;
     }
 
@@ -73,7 +77,7 @@ public sealed class SelectModeView : View
     {
         ScreenParts.PlayMusic(MusicIndex.MAIN);
         UiNav.EndCover();
-        UiNav.FocusDefault(BTN_MODES[Array.IndexOf(Modes, currentGameMode)], false);
+        UiNav.FocusDefault(defaultSelection, false);
     }
 
     public override void WalkedOut() => ScreenParts.StopMusic();

@@ -63,6 +63,18 @@ public abstract class SelectionTest : MemoryTest
 
 public sealed class SelectModeTests : SelectionTest
 {
+    [Theory]
+    [InlineData(false, GameMode.SURVIVAL, 1)]  // a fresh start: the screen's own first card
+    [InlineData(true, GameMode.SURVIVAL, 2)]   // back from a fight: the mode just played
+    [InlineData(true, GameMode.ARCADE, 0)]
+    public void Keys_start_on_the_mode_just_played_once_a_fight_was_played(bool played, GameMode mode, int card)
+    {
+        game.HavePlayGame = played;
+        game.gameMode = mode;
+        var view = Show<SelectModeView>(ViewIndex.SelectModeView);
+        Assert.Same(view.BTN_MODES[card], UIEvents.defaultSelection);
+    }
+
     [Fact]
     public void A_difficulty_change_is_saved_at_once_and_the_next_start_opens_with_it()
     {
