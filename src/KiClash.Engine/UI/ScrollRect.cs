@@ -17,7 +17,7 @@ public class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     public bool inertia = true;
     /// <summary>Share of the glide speed left after one second.</summary>
     public float decelerationRate = 0.135f;
-    /// <summary>Scrolls to keep the focused child in view.</summary>
+    /// <summary>Scrolls to keep the item that holds the focus (the content's child it is in) whole in view.</summary>
     public bool followFocus = true;
 
     public event Action<float> onValueChanged;
@@ -96,9 +96,13 @@ public class ScrollRect : UIBehaviour, IBeginDragHandler, IDragHandler, IEndDrag
     void KeepFocusInView()
     {
         var sel = UIEvents.selected;
-        if (sel == null || !sel.transform.IsChildOf(content)) return;
+        if (sel == null || sel.transform == content || !sel.transform.IsChildOf(content)) return;
+        // A button inside a card keeps the whole card in view, not only itself.
+        Transform item = sel.transform;
+        while (item.parent != null && item.parent != content) item = item.parent;
+        if (item is not RectTransform itemRect) return;
         var vr = view.canvasRect;
-        var sr = sel.rectTransform.canvasRect;
+        var sr = itemRect.canvasRect;
         const float margin = 8f;
         if (sr.yMin < vr.yMin + margin) scrollOffset -= vr.yMin + margin - sr.yMin;
         else if (sr.yMax > vr.yMax - margin) scrollOffset += sr.yMax - (vr.yMax - margin);

@@ -78,16 +78,8 @@ public sealed class CharacterItem : Behaviour
         priceText.text = PriceText(record.unlock_price);
     }
 
-    static readonly Dictionary<int, string> _prices = new();
-
-    /// <summary>The price as shown, made once per amount.</summary>
-    static string PriceText(int price)
-    {
-        // A price below zero is a prize, not for sale.
-        if (price < 0) return "???";
-        if (!_prices.TryGetValue(price, out var s)) _prices[price] = s = price.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        return s;
-    }
+    /// <summary>The price as shown; a price below zero is a prize, not for sale.</summary>
+    static string PriceText(int price) => price < 0 ? "???" : ScreenParts.Amount(price);
 
     /// <summary>Tints the background green when chosen, white otherwise.</summary>
     public void SetChoosed(bool isChoosed) => IMG_BG.color = isChoosed ? ChosenTint : Color.White;

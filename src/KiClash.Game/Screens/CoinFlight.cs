@@ -145,6 +145,8 @@ public sealed class CoinFlightLayer : Graphic
         f.final = ScreenParts.Amount(after);
         f.done = done;
         f.order = ++_started;
+        // The balance counts from where it stood, whatever a refresh of the screen wrote there since the payment.
+        to.text = ScreenParts.Amount(before);
 
         var away = f.end - f.start;
         var side = away.LengthSquared() > 1f ? Vector2.Normalize(new Vector2(-away.Y, away.X)) : Vector2.UnitY;

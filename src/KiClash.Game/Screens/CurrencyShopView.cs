@@ -88,7 +88,7 @@ public sealed class CurrencyShopView : View
         int coins = data.pell, gems = data.diamond;
         data.ExchangeDiamondsForPell(diamondPrice, pellReward);
         ViewManager.RefreshView();
-        if (diamondPrice > 0) CoinFlight.Pay(IconKind.Diamond, LBL_DIAMOND.rectTransform, LBL_DIAMOND, gems, data.diamond);
+        if (diamondPrice > 0) CoinFlight.Pay(IconKind.Diamond, _payFrom, LBL_DIAMOND, gems, data.diamond);
         CoinFlight.Pay(IconKind.Coin, _payFrom, LBL_PELL, coins, data.pell,
             () => DialogManager.Show(DialogIndex.BuyPellDialog, new BuyPellDialogParams { pell = pellReward }));
     }

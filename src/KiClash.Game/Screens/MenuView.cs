@@ -233,7 +233,6 @@ public sealed class MenuView : View
         OnBuyPellResult(0, WatchDiamondAmount);
         ShowBalances();
         // The diamonds fly from the video button to the balance.
-        LBL_DIAMOND.text = ScreenParts.Amount(before);
         CoinFlight.Pay(IconKind.Diamond, videoBonusButton.gameObject.rectTransform, LBL_DIAMOND, before, DataManager.I.diamond);
     }
 

@@ -68,15 +68,7 @@ public sealed class RewardView : View
     /// times it ends on this screen after revivals.</summary>
     InGameManager _countedBattle;
 
-    static readonly Dictionary<int, string> _times = new();
     static readonly string[] _digits = { "", "1", "2", "3", "4" };
-
-    /// <summary>"x{0}": an amount as the screen shows it, made once per value.</summary>
-    public static string Shown(int amount)
-    {
-        if (!_times.TryGetValue(amount, out var s)) _times[amount] = s = string.Format("x{0}", amount);
-        return s;
-    }
 
     public bool won { get; private set; }
     /// <summary>True while the banner and the count run, before the buttons take a press.</summary>
@@ -204,8 +196,8 @@ public sealed class RewardView : View
     {
         for (int i = 0; i <= CountSteps; i++)
         {
-            _rewardSteps[i] = Shown((int)((long)shownReward * i / CountSteps));
-            _bonusSteps[i] = Shown((int)((long)shownBonus * i / CountSteps));
+            _rewardSteps[i] = ScreenParts.Times((int)((long)shownReward * i / CountSteps));
+            _bonusSteps[i] = ScreenParts.Times((int)((long)shownBonus * i / CountSteps));
         }
         LBL_REWARD.text = _rewardSteps[CountSteps];
         LBL_BONUS.text = _bonusSteps[CountSteps];
@@ -352,7 +344,7 @@ public sealed class RewardView : View
     {
         if (_leaving) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        MenuAds.ShowRewardedAd(OnTripledWatched);
+        ClaimTripled();
     }
 
     /// <summary>Pays the profile (which saves), flies the coins from the reward to the balance, then leaves.

@@ -79,6 +79,15 @@ public static class ScreenParts
         return s;
     }
 
+    static readonly Dictionary<int, string> _times = new();
+
+    /// <summary>A reward or price as the screens write it, "x{0}", made once per value.</summary>
+    public static string Times(int value)
+    {
+        if (!_times.TryGetValue(value, out var s)) _times[value] = s = string.Format("x{0}", value);
+        return s;
+    }
+
     /// <summary>The hint bar along the bottom edge: what choose and back are on the device in hand.</summary>
     public static MenuHints Hints(Transform t, string choose = "Choose", string back = "Back") => MenuHints.Build(t, choose, back);
 }

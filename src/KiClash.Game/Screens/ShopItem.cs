@@ -66,7 +66,7 @@ public sealed class ShopItem : Behaviour
         else
         {
             LBL_PRICE.gameObject.SetActive(true);
-            LBL_PRICE.text = PriceText(amount);
+            LBL_PRICE.text = ScreenParts.Times(amount);
             VIEWADS.gameObject.SetActive(false);
         }
     }
@@ -86,14 +86,8 @@ public sealed class ShopItem : Behaviour
         OBJ_GOTOSTORE.ClearListeners();
     }
 
-    static readonly Dictionary<int, string> _prices = new(), _totals = new();
+    static readonly Dictionary<int, string> _totals = new();
     static readonly Dictionary<long, string> _counts = new();
-
-    public static string PriceText(int amount)
-    {
-        if (!_prices.TryGetValue(amount, out var s)) _prices[amount] = s = string.Format("x{0}", amount);
-        return s;
-    }
 
     public static string TotalAdsText(int amount)
     {

@@ -90,39 +90,38 @@ public sealed class ShopView : View
         => r.unlock_price == DelayedOfferPrice && r.price_type == CurrencyType.DIAMOND
            && (DateTimeHelper.GetTimeNow() - ScreenParts.Profile.starterPackTime).TotalSeconds >= DelayedOfferSeconds;
 
-    /// <summary>The fighter's own advert counter, for the four fighters that have one.</summary>
-    public static bool HasCounter(string key) => key is "MORDANE" or "TAVOR 17" or "MORDANE GOLD" or "BLUE KESK";
+    /// <summary>The four fighters with an advert counter of their own, and the tracking event of each advert.</summary>
+    static readonly string[] CounterKeys = { "MORDANE", "TAVOR 17", "MORDANE GOLD", "BLUE KESK" };
+    static readonly string[] CounterEvents = { "CHAR_UNLOCKBYADS_1", "CHAR_UNLOCKBYADS_2", "CHAR_UNLOCKBYADS_3", "CHAR_UNLOCKBYADS_4" };
 
-    public static int Counter(GameSaveData d, string key) => key switch
+    static int CounterSlot(string key) => Array.IndexOf(CounterKeys, key);
+
+    /// <summary>The fighter's own advert counter, for the four fighters that have one.</summary>
+    public static bool HasCounter(string key) => CounterSlot(key) >= 0;
+
+    public static int Counter(GameSaveData d, string key) => CounterSlot(key) switch
     {
-        "MORDANE" => d.mordaneAdsWatched,
-        "TAVOR 17" => d.tavorAdsWatched,
-        "MORDANE GOLD" => d.mordane3AdsWatched,
-        "BLUE KESK" => d.blueKeskAdsWatched,
+        0 => d.mordaneAdsWatched,
+        1 => d.tavorAdsWatched,
+        2 => d.mordane3AdsWatched,
+        3 => d.blueKeskAdsWatched,
         _ => 0,
     };
 
     static void AddToCounter(GameSaveData d, string key)
     {
-        switch (key)
+        int v = Counter(d, key);
+        v = v < 0 ? 1 : v == int.MaxValue ? v : v + 1;
+        switch (CounterSlot(key))
         {
-            case "MORDANE": d.mordaneAdsWatched = Inc(d.mordaneAdsWatched); break;
-            case "TAVOR 17": d.tavorAdsWatched = Inc(d.tavorAdsWatched); break;
-            case "MORDANE GOLD": d.mordane3AdsWatched = Inc(d.mordane3AdsWatched); break;
-            case "BLUE KESK": d.blueKeskAdsWatched = Inc(d.blueKeskAdsWatched); break;
+            case 0: d.mordaneAdsWatched = v; break;
+            case 1: d.tavorAdsWatched = v; break;
+            case 2: d.mordane3AdsWatched = v; break;
+            case 3: d.blueKeskAdsWatched = v; break;
         }
     }
 
-    static int Inc(int v) => v < 0 ? 1 : v == int.MaxValue ? v : v + 1;
-
-    public static string CounterEvent(string key) => key switch
-    {
-        "MORDANE" => "CHAR_UNLOCKBYADS_1",
-        "TAVOR 17" => "CHAR_UNLOCKBYADS_2",
-        "MORDANE GOLD" => "CHAR_UNLOCKBYADS_3",
-        "BLUE KESK" => "CHAR_UNLOCKBYADS_4",
-        _ => null,
-    };
+    public static string CounterEvent(string key) => CounterSlot(key) is int slot and >= 0 ? CounterEvents[slot] : null;
 
     /// <summary>Whether the list shows fighter <paramref name="r"/>: it has a price, and a seasonal gift only once owned.</summary>
     static bool Listed(ConfigFighterRecord r)
@@ -273,12 +272,15 @@ public sealed class ShopView : View
         }
     }
 
-    ShopItem CellOf(int fighterIndex)
+    /// <summary>The place in the list of fighter <paramref name="fighterIndex"/>'s card, or -1.</summary>
+    int CardAt(int fighterIndex)
     {
-        if (shopItemList == null) return null;
-        for (int c = 0; c < shopItemList.Count; c++) if (shopItemList[c].fighterIndex == fighterIndex) return shopItemList[c];
-        return null;
+        if (shopItemList == null) return -1;
+        for (int c = 0; c < shopItemList.Count; c++) if (shopItemList[c].fighterIndex == fighterIndex) return c;
+        return -1;
     }
+
+    ShopItem CellOf(int fighterIndex) => CardAt(fighterIndex) is int c and >= 0 ? shopItemList[c] : null;
 
     // ---------------------------------------------------------------- buying
 
@@ -337,10 +339,9 @@ public sealed class ShopView : View
             return;
         }
         if (result == Payment.NotForSale) return;
-        for (int c = 0; c < shopItemList.Count; c++)
-            if (shopItemList[c].fighterIndex == fighterIndex) shopItemList[c].SetUnlocked(true);
-        if (result == Payment.AlreadyOwned) return;
         var cell = CellOf(fighterIndex);
+        cell?.SetUnlocked(true);
+        if (result == Payment.AlreadyOwned) return;
         var from = cell != null ? cell.gameObject.rectTransform : null;
         Action told = () => ShowUnlocked(fighterIndex);
         if (data.pell != coins)
@@ -371,7 +372,7 @@ public sealed class ShopView : View
     void FocusNear(int fighterIndex)
     {
         if (shopItemList == null || !isAlive || !gameObject.activeInHierarchy) return;
-        int at = shopItemList.FindIndex(c => c.fighterIndex == fighterIndex);
+        int at = CardAt(fighterIndex);
         if (at < 0) return;
         for (int d = 1; d < shopItemList.Count; d++)
         {
@@ -457,25 +458,6 @@ public sealed class ShopView : View
         }
     }
 
-    /// <summary>Keeps the whole card of the focused button in view (the ring around it too).</summary>
-    protected override void LateUpdate()
-    {
-        if (shopItemList == null || scroll == null || !UIEvents.showFocus) return;
-        var sel = UIEvents.selected;
-        if (sel == null) return;
-        for (int c = 0; c < shopItemList.Count; c++)
-        {
-            var cell = shopItemList[c];
-            if (sel != cell.BTN_UNLOCK && sel != cell.OBJ_GOTOSTORE) continue;
-            var view = scroll.rectTransform.canvasRect;
-            var card = cell.gameObject.rectTransform.canvasRect;
-            const float margin = 8f;
-            if (card.yMin < view.yMin + margin) scroll.scrollOffset -= view.yMin + margin - card.yMin;
-            else if (card.yMax > view.yMax - margin) scroll.scrollOffset += card.yMax - (view.yMax - margin);
-            return;
-        }
-    }
-
     // ---------------------------------------------------------------- the template
 
     public static GameObject Build()
@@ -497,7 +479,6 @@ public sealed class ShopView : View
         catcher.color = Color.Clear;
         port.gameObject.AddComponent<RectMask>();
         v.scroll = port.gameObject.AddComponent<ScrollRect>();
-        v.scroll.followFocus = false;
         v.scroll.scrollSensitivity = 90f;
         v.itemListRoot = UiKit.Node(port, "Items");
         v.itemListRoot.Place(Anchors.Top, Vector2.Zero, new Vector2(width, height));

@@ -63,13 +63,11 @@ public class GameContextTests : EngineTest
         ["DesktopAdService.mode"] = "how the service answers (the command line); back to normal at the context's reset",
         ["DesktopAdService.clock"] = "the service thread's clock; back to the engine's at the context's reset",
         ["ScreenParts._amounts"] = "cache of shown amounts, one text per value",
-        ["CharacterItem._prices"] = "cache of shown prices, one text per value",
-        ["ShopItem._prices"] = "cache of the shop's shown prices, one text per value",
+        ["ScreenParts._times"] = "cache of shown rewards and prices (\"x{0}\"), one text per value",
         ["ShopItem._totals"] = "cache of the shop's advert totals, one text per value",
         ["ShopItem._counts"] = "cache of the shop's advert counts, one text per count and price",
         ["SelectModeView._rewards"] = "cache of shown rewards, one text per value",
         ["BoosterDialog._remain"] = "cache of shown stocks, one text per value",
-        ["RewardView._times"] = "cache of shown rewards, one text per value",
     };
 
     static string Name(FieldInfo f)
