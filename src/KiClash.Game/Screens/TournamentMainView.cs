@@ -230,6 +230,14 @@ public sealed class TournamentMainView : View
         ButtonsReady(!_animating);
     }
 
+    /// <summary>Plays the advance again from the given number of results (the screen as it stood then).</summary>
+    public void ReplayAdvance(int fromResults)
+    {
+        if (_animating) FinishAdvance();
+        tm.shownResults = fromResults;
+        PrepareAdvance();
+    }
+
     protected override void Update()
     {
         _lines.pulse = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * 4f);
