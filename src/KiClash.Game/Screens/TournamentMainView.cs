@@ -41,6 +41,7 @@ public sealed class TournamentMainView : View
     Text[] _columnLabels;
     CanvasGroup _buttonsGroup;
     Text _fightCaption;
+    UiIcon _fightIcon;
 
     /// <summary>Lists of the fighters at the start of rounds 0 to 4 (null for rounds not reached).</summary>
     readonly List<string>[] _lists = new List<string>[5];
@@ -105,6 +106,7 @@ public sealed class TournamentMainView : View
 
         bool fight = canFight;
         _fightCaption.text = fight ? FightCaption : tm.IsPlayerAlive() ? ClaimCaption : QuitCaption;
+        if (_fightIcon != null) _fightIcon.kind = fight ? IconKind.Play : tm.IsPlayerAlive() ? IconKind.Star : IconKind.ArrowLeft;
         FightButton.ClearListeners();
         FightButton.onClick += OnFight;
         SurrenderButton.gameObject.SetActive(fight);
@@ -136,10 +138,11 @@ public sealed class TournamentMainView : View
     }
 
     /// <summary>The prize under the champion: the prize fighter on a HELL bracket while it is locked, else the
-    /// coins (EASY, MEDIUM) or diamonds (HARD, HELL) of the game's difficulty.</summary>
+    /// coins (EASY, MEDIUM) or diamonds (HARD, HELL) of the bracket's difficulty.</summary>
     void ShowPrize()
     {
-        var d = gm.gameDifficult;
+        // A running bracket pays by its own difficulty, so it shows that one.
+        var d = tm.IsOnTournament() ? tm.CurrentDifficult : gm.gameDifficult;
         bool fighter = d == GameDifficult.HELL && !DataManager.I.IsUnlockCharacter(sFighterRewardName);
         FighterReward.SetActive(fighter);
         DiamondReward.SetActive(!fighter && d >= GameDifficult.HARD);
@@ -157,6 +160,7 @@ public sealed class TournamentMainView : View
 
     string RoundLine(int round, bool fight)
     {
+        if (!tm.IsOnTournament()) return "NO TOURNAMENT RUNNING";
         string difficulty = _difficultyNames[Math.Clamp((int)tm.CurrentDifficult, 0, 3)];
         if (fight)
         {
@@ -486,6 +490,7 @@ public sealed class TournamentMainView : View
         v.FightButton.At(Anchors.Center, new Vector2(80f, 0f), new Vector2(320f, 74f));
         UIFlashFX.AddTo(v.FightButton);
         v._fightCaption = UiKit.CaptionOf(v.FightButton);
+        v._fightIcon = v.FightButton.transform.Find(nameof(IconKind.Play))?.gameObject.GetComponent<UiIcon>();
         v.SurrenderButton = UiKit.Button(buttons, "LEAVE", null, ButtonStyle.Ghost, new Vector2(210f, 64f), IconKind.ArrowLeft);
         v.SurrenderButton.At(Anchors.Center, new Vector2(-220f, 0f), new Vector2(210f, 64f));
 

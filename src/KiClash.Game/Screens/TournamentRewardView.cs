@@ -89,7 +89,8 @@ public sealed class TournamentRewardView : View
         _leaving = true;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
         if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
-        TournamentManager.I.PlayerEndGame(gm.isWin);
+        var tm = TournamentManager.I;
+        if (tm.IsPlayerAlive() && tm.GetRound() < 4) tm.PlayerEndGame(gm.isWin); // shown with no fight pending, it records nothing
         gm.ClearToTournament();
         if (InGameManager.IsInstanceValid) ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, ChangeScene);
         else ViewManager.BackEmptyWithView(gm.defaultViewIndex, null, null);
