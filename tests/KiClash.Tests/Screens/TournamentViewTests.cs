@@ -226,6 +226,46 @@ public sealed class TournamentViewTests : SelectionTest
         Assert.Equal(1, tm.GetRound());
     }
 
+    void Press(string device, bool left)
+    {
+        if (device == "keys")
+        {
+            if (left) { Input.SetKey(Key.Left, true); Frames(1); Input.SetKey(Key.Left, false); Frames(1); }
+            Input.SetKey(Key.Enter, true); Frames(1); Input.SetKey(Key.Enter, false); Frames(1);
+            return;
+        }
+        Input.SetPadConnected(true);
+        if (left) { Input.SetPadButton(PadButton.DpadLeft, true); Frames(1); Input.SetPadButton(PadButton.DpadLeft, false); Frames(1); }
+        Input.SetPadButton(PadButton.A, true); Frames(1); Input.SetPadButton(PadButton.A, false); Frames(1);
+    }
+
+    [Theory]
+    // device, the button pressed -> where it leads
+    [InlineData("keys", "fight", ViewIndex.PrepareFightView)]
+    [InlineData("keys", "leave", ViewIndex.SelectModeView)]
+    [InlineData("pad", "fight", ViewIndex.PrepareFightView)]
+    [InlineData("pad", "leave", ViewIndex.SelectModeView)]
+    [InlineData("mouse", "fight", ViewIndex.PrepareFightView)]
+    [InlineData("mouse", "leave", ViewIndex.SelectModeView)]
+    public void Keys_pad_and_mouse_start_on_FIGHT_and_reach_both_buttons(string device, string button, ViewIndex next)
+    {
+        Bracket(GameDifficult.EASY, false, true);
+        var v = Open();
+        if (device == "mouse") Click(button == "fight" ? v.FightButton : v.SurrenderButton);
+        else
+        {
+            // The first key press wakes the focus on FIGHT; the next ones move and press.
+            if (device == "keys") { Input.SetKey(Key.Down, true); Frames(1); Input.SetKey(Key.Down, false); Frames(1); }
+            else { Input.SetPadConnected(true); Input.SetPadButton(PadButton.DpadDown, true); Frames(1); Input.SetPadButton(PadButton.DpadDown, false); Frames(1); }
+            Assert.Same(v.FightButton, UIEvents.selected);
+            Press(device, button == "leave");
+        }
+        Wait();
+        Input.SetPadConnected(false);
+        Assert.Equal(next, shown);
+        Assert.Equal(1, tm.GetRound());
+    }
+
     [Fact]
     public void Back_from_a_fight_the_advance_plays_out_round_by_round_and_a_press_skips_it()
     {
