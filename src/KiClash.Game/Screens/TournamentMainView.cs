@@ -627,8 +627,6 @@ public sealed class BracketLines : Graphic
         for (int i = 0; i < _count; i++) _lines[i].progress = progress;
     }
 
-    public LineState StateOf(int round, int slot) => _lines[Index(round, slot)].state;
-
     protected override void OnDraw(DrawList list, in Matrix3x2 xf, Rect r, Color c)
     {
         if (c.a <= 0f) return;

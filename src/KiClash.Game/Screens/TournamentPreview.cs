@@ -15,7 +15,6 @@ public static class TournamentPreview
     {
         BattleScene.EnsureTables();
         var gm = GameManager.I;
-        var tm = TournamentManager.I;
         gm.gameMode = GameMode.TOURNAMENT;
         gm.gameDifficult = what == "tournamenthell" ? GameDifficult.HELL : GameDifficult.HARD;
         Rand.InitState(7);
