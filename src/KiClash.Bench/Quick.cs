@@ -26,6 +26,7 @@ public static class Quick
         Measure("advert_video", BuildAdvertVideo, render: true);
         Measure("result_win", () => BuildResult(true), render: true);
         Measure("result_defeat", () => BuildResult(false), render: true);
+        Measure("tournament", BuildTournament, render: true);
         HeadlessFights();
         MixBench.Run();
         Console.WriteLine($"scene500.objects: 500 objects, each with a moving behaviour, a sprite, a looping sequence and a looping tween");
@@ -33,6 +34,7 @@ public static class Quick
         Console.WriteLine($"battle.objects: a match against the AI in full swing: both fighters, the opponent's AI, the stage, HUD and touch controls; the player under the built-in bot, both HPs topped up now and then so nobody falls");
         Console.WriteLine($"result_win.objects: a match won (the opponent falls after the opening), then the result screen over the ended fight: title breathing, reward and bonus counted up, CLAIM, balances and hint bar");
         Console.WriteLine($"result_defeat.objects: a match lost the same way, then the defeat screen: the countdown ring run out and the replay it revealed, both revivals, main menu");
+        Console.WriteLine($"tournament.objects: the bracket part-way (a semi-final to fight): sixteen portraits narrowing to the champion's slot, the lines, the player's match breathing, the prize, FIGHT and LEAVE; the advance of the first two rounds played out again every two and a half seconds");
         Console.WriteLine($"advert_video.objects: the rewarded video's full-screen card counting down (its digits change once a second) over the title card");
         Console.WriteLine($"menu.objects: the title menu over its backdrop, its fighter in the idle, both countdowns running");
         Console.WriteLine($"select.objects: the versus fighter choice: the grid of portrait cells, both fighters breathing in their idles, the backdrop, the stage switch and the hint bar");
@@ -122,6 +124,33 @@ public static class Quick
             _fellAt = Time.time;
             var loser = playerWins ? m.npcP2 : m.playerP1;
             loser.HP = 0;
+        }
+    }
+
+    /// <summary>The bracket screen of a tournament at its semi-final, its advance played again and again.</summary>
+    static void BuildTournament()
+    {
+        KiClash.BattleScene.EnsureTables();
+        var gm = KiClash.GameManager.I;
+        gm.gameMode = KiClash.GameMode.TOURNAMENT;
+        gm.gameDifficult = KiClash.GameDifficult.HARD;
+        _ = KiClash.GlobalGUI.I;
+        _ = KiClash.DialogManager.I;
+        KiClash.Ui.TournamentPreview.Stage("tournamentmid");
+        KiClash.ViewManager.SwitchView(KiClash.ViewIndex.TournamentMainView);
+        new GameObject("Replay").AddComponent<ReplayAdvance>();
+    }
+
+    /// <summary>Plays the bracket's advance again every 150 frames, so the measure covers it running.</summary>
+    sealed class ReplayAdvance : Behaviour
+    {
+        int _n;
+
+        protected override void Update()
+        {
+            if (++_n % 150 != 0) return;
+            if (KiClash.ViewManager.I.currentView is KiClash.TournamentMainView v) v.ReplayAdvance(0);
+            else if (_n == 600) Console.WriteLine("tournament: the bracket screen did not open");
         }
     }
 

@@ -108,8 +108,8 @@ public sealed class GameContext
     /// <summary>The boosters' rewarded video (see Boosters).</summary>
     public Action<Action> rewardedAd = Boosters.PlayRewardedAd;
     /// <summary>The tournament's prize fighter and its diamond reward per difficulty, for the mode card.</summary>
-    public Func<string> tournamentPrize = SelectModeView.NoPrize;
-    public Func<GameDifficult, int> tournamentDiamondReward = SelectModeView.NoDiamonds;
+    public Func<string> tournamentPrize = SelectModeView.TournamentPrize;
+    public Func<GameDifficult, int> tournamentDiamondReward = TournamentManager.DiamondRewardOf;
 
     // The start: splash, boot and the main scene.
     /// <summary>Makes the splash's advert bridge.</summary>

@@ -75,21 +75,27 @@ public class ArcadeView : FighterGridView
     }
 }
 
-/// <summary>The tournament's fighter choice: the arcade grid, whose FIGHT enters the tournament with the
-/// chosen fighter. Until the bracket screen exists, it says the tournament is coming.</summary>
+/// <summary>The tournament's fighter choice: the arcade grid, whose FIGHT enters a new bracket with the
+/// chosen fighter and opens it.</summary>
 public sealed class TournamentChooseFighterView : ArcadeView
 {
-    public const string ComingSoon = "The tournament is coming soon! Train hard until then!!";
+    bool _joining;
+
+    public override void WalkedIn()
+    {
+        _joining = false;
+        base.WalkedIn();
+    }
 
     public override void OnFight()
     {
+        if (_joining) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
+        var records = ConfigDataManager.configFighter.records;
+        if ((uint)currentIndex >= (uint)records.Count) return;
+        _joining = true;
         GameManager.I.player = currentIndex;
-        if (Resources.Load<Prefab>(nameof(ViewIndex.TournamentMainView)) == null)
-        {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = ComingSoon });
-            return;
-        }
+        TournamentManager.I.JoinTournament(records[currentIndex].name);
         UiNav.Cover(() => ViewManager.SwitchView(ViewIndex.TournamentMainView));
     }
 

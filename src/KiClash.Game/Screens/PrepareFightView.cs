@@ -137,7 +137,7 @@ public sealed class PrepareFightView : View
         var back = GameManager.I.gameMode switch
         {
             GameMode.VERSUS or GameMode.TRANING => ViewIndex.VersusView,
-            GameMode.TOURNAMENT => ViewIndex.TournamentChooseFighterView,
+            GameMode.TOURNAMENT => ViewIndex.TournamentMainView,
             _ => ViewIndex.ArcadeView,
         };
         UiNav.Go(back, MenuSoundIndex.CLICK);

@@ -39,6 +39,7 @@ public sealed class SelectModeView : View
     }
 
     public static string NoPrize() => null;
+    public static string TournamentPrize() => TournamentMainView.sFighterRewardName;
     public static int NoDiamonds(GameDifficult difficulty) => 0;
 
     static TournamentManager tournament => TournamentManager.I;
@@ -189,7 +190,11 @@ public sealed class SelectModeView : View
                         option = "Yes",
                         defaultOption = "No",
                         isWatchAds = false,
-                        OnOptionButton = () => UiNav.Cover(() => ViewManager.SwitchView(ViewIndex.TournamentChooseFighterView)),
+                        OnOptionButton = () =>
+                        {
+                            tournament.Surrender();
+                            UiNav.Cover(() => ViewManager.SwitchView(ViewIndex.TournamentChooseFighterView));
+                        },
                         OnBackButton = ViewManager.RefreshView,
                     });
                 break;

@@ -17,6 +17,8 @@ public static class UiTemplates
         Add(nameof(ViewIndex.SelectModeView), SelectModeView.Build);
         Add(nameof(ViewIndex.ArcadeView), ArcadeView.Build);
         Add(nameof(ViewIndex.TournamentChooseFighterView), TournamentChooseFighterView.Build);
+        Add(nameof(ViewIndex.TournamentMainView), TournamentMainView.Build);
+        Add(nameof(ViewIndex.TournamentRewardView), TournamentRewardView.Build);
         Add(nameof(ViewIndex.VersusView), VersusView.Build);
         Add(nameof(ViewIndex.PrepareFightView), PrepareFightView.Build);
         Add(nameof(ViewIndex.TutorialView), TutorialView.Build);

@@ -298,8 +298,8 @@ public sealed class ResultHandOffTests : PausedBattleTest
     // a tournament win never shows a result screen: recorded, back to the bracket
     [InlineData(GameMode.TOURNAMENT, true, true, true, ViewIndex.None, ViewIndex.TournamentMainView)]
     [InlineData(GameMode.TOURNAMENT, false, true, true, ViewIndex.TournamentRewardView, ViewIndex.None)]
-    // the ordinary result screen is not the tournament's
-    [InlineData(GameMode.TOURNAMENT, false, true, false, ViewIndex.None, ViewIndex.TournamentMainView)]
+    // the ordinary result screen is not the tournament's: the game's own tournament screen opens
+    [InlineData(GameMode.TOURNAMENT, false, true, false, ViewIndex.TournamentRewardView, ViewIndex.None)]
     public void After_the_framing_the_result_goes_to_its_screen_or_the_battle_is_left(GameMode mode, bool win, bool reward,
         bool tournamentReward, ViewIndex opened, ViewIndex next)
     {

@@ -325,15 +325,23 @@ public sealed class FighterChoiceTests : SelectionTest
     }
 
     [Fact]
-    public void The_tournament_choice_says_it_is_coming_until_the_bracket_exists()
+    public void The_tournament_choice_joins_a_bracket_with_the_chosen_fighter_and_opens_it()
     {
         game.gameMode = GameMode.TOURNAMENT;
+        game.gameDifficult = GameDifficult.HARD;
         var view = Show<TournamentChooseFighterView>(ViewIndex.TournamentChooseFighterView);
         view.fighterList[1].BTN_CHOOSE.Click();
         view.OnFight();
-        Settle();
+        view.OnFight(); // a second press while the cover comes does not draw a second bracket
+        var first = TournamentManager.I.mSaveGameData.FighterListIndex;
+        Wait();
         Assert.Equal(1, game.player);
-        Assert.Equal(TournamentChooseFighterView.ComingSoon, DialogMessage());
-        Assert.Equal(ViewIndex.TournamentChooseFighterView, shown);
+        Assert.Equal(ViewIndex.TournamentMainView, shown);
+        var tm = TournamentManager.I;
+        Assert.Same(first, tm.mSaveGameData.FighterListIndex);
+        Assert.Equal(ConfigDataManager.configFighter.records[1].name, tm.GetPlayerFighterName());
+        Assert.Equal(GameDifficult.HARD, tm.CurrentDifficult);
+        Assert.Equal(0, tm.GetRound());
+        Assert.Null(dialog);
     }
 }

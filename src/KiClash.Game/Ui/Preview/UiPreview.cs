@@ -19,6 +19,7 @@ public static class UiPreview
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
+        "tournament", "tournamentmid", "tournamentadvance", "tournamentout", "tournamentchampion", "tournamenthell", "tournamentdefeat",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -29,6 +30,7 @@ public static class UiPreview
         if (!IsKnown(name)) Log.Error($"Unknown interface preview '{name}'; showing the menu.");
         if (name == "splash") { Boot.SplashScene.Preview(); return; }
         if (name is "result" or "defeat") { ResultPreview(name == "result"); return; }
+        if (name == "tournamentdefeat") { ResultPreview(false, GameMode.TOURNAMENT); return; }
         SceneManager.Register(PreviewScene, "UiPreview", _ => Build(name));
         SceneManager.Register(StuckLoadScene, "StuckLoad", _ => { }, StuckSteps);
         SceneManager.LoadScene(PreviewScene);
@@ -48,9 +50,10 @@ public static class UiPreview
 
     /// <summary>A match whose loser falls as soon as the fighters are released, so the result screen comes up
     /// over the ended fight (a perfect win, or a defeat with its revivals). No prompt is asked over it.</summary>
-    static void ResultPreview(bool win)
+    static void ResultPreview(bool win, GameMode mode = GameMode.ARCADE)
     {
-        BattleScene.SetUpMatch(null, null, 0, GameMode.ARCADE, GameDifficult.MEDIUM);
+        BattleScene.SetUpMatch(null, null, 0, mode, GameDifficult.MEDIUM);
+        if (mode == GameMode.TOURNAMENT) TournamentPreview.Stage("tournamentmid");
         GameDataManager.I.ShowControlTutorial = true;
         ScreenParts.Profile.ratingCounter = 12;
         _ = GlobalGUI.I;
@@ -122,6 +125,11 @@ public static class UiPreview
                 if (cells == null || cells.Count == 0) yield break;
                 var last = cells[Math.Max(0, cells.Count - 4)];
                 UIEvents.Select(last.BTN_UNLOCK.gameObject.activeSelf ? last.BTN_UNLOCK : last.OBJ_GOTOSTORE);
+                yield break;
+            }
+            if (TournamentPreview.Handles(what))
+            {
+                yield return TournamentPreview.Run(what);
                 yield break;
             }
             if (SelectionPreview.Handles(what))

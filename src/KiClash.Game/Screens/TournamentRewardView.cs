@@ -1,0 +1,216 @@
+using System.Numerics;
+using KiClash.Engine;
+using KiClash.Ui;
+
+namespace KiClash;
+
+/// <summary>
+/// The screen over a lost tournament fight: the round, the diamonds in hand and, once per fight, a revival
+/// (50 diamonds for half the HP, a video for a fifth) that resumes the same fight. BACK TO TOURNAMENT records
+/// the loss and returns to the bracket, which then plays out the rest of it.
+/// </summary>
+public sealed class TournamentRewardView : View
+{
+    public const string RoundFormat = "Tournament Round {0}";
+    public const string WinTitle = "YOU WIN", LoseTitle = "YOU LOSE";
+    public const int RebornDiamondPrice = 50;
+
+    public Button TournamentButton, RebornAdsButton, RebornDiamondButton;
+    public Text RoundText, DiamondText, TitleText;
+
+    RectTransform _panel, _titleRect;
+    CanvasGroup _panelGroup;
+    Graphic _dim;
+    Image _adsFace;
+    bool _leaving;
+
+    static GameManager gm => GameManager.I;
+    static InGameManager battle => InGameManager.IsInstanceValid ? InGameManager.I : null;
+
+    /// <summary>True when this showing offers the revivals.</summary>
+    public bool offersRevival => RebornDiamondButton.gameObject.activeSelf;
+
+    public override void Setup(ViewParams viewParams)
+    {
+        _leaving = false;
+        if (InGameGUI.IsInstanceValid)
+        {
+            InGameGUI.I.HideAll();
+            InGameGUI.I.SetPaused(true);
+            InGameGUI.I.showStatus = false;
+        }
+        RoundText.text = string.Format(RoundFormat, TournamentManager.I.GetRound() + 1);
+        DiamondText.text = ScreenParts.Amount(DataManager.I.diamond);
+        bool won = gm.isWin;
+        TitleText.text = won ? WinTitle : LoseTitle;
+        TitleText.color = won ? GameTheme.gold : new Color(0.78f, 0.86f, 1f, 1f);
+        var b = battle;
+        bool revive = !won && b != null && b.RebornCounter == 0;
+        RebornAdsButton.gameObject.SetActive(revive);
+        RebornDiamondButton.gameObject.SetActive(revive);
+        if (_adsFace != null) _adsFace.material = null;
+        defaultSelection = revive ? RebornDiamondButton : TournamentButton;
+    }
+
+    public override bool PreWalkIn()
+    {
+        UiKit.PopOver(_panel, _panelGroup, _dim, 0.86f, 0.62f, 0.22f);
+        Tweens.Kill(_titleRect);
+        _titleRect.localScale = new Vector2(1.6f, 1.6f);
+        Tweens.Scale(_titleRect, 1f, 0.34f).SetEase(Ease.OutBack).SetUpdate(true);
+        return true;
+    }
+
+    public override void WalkedIn()
+    {
+        UiNav.EndCover();
+        UiNav.FocusDefault(defaultSelection, false);
+    }
+
+    protected override void Update()
+    {
+        float k = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * 2.6f);
+        TitleText.shadowColor = (gm.isWin ? GameTheme.titleGlow : new Color(0.35f, 0.5f, 1f, 0.55f)).WithAlpha(0.3f + 0.45f * k);
+    }
+
+    /// <summary>Escape or B goes back to the tournament, as its button does.</summary>
+    public override bool OnBackKey()
+    {
+        BackToTournament();
+        return true;
+    }
+
+    // ---------------------------------------------------------------- the three buttons
+
+    /// <summary>Records the fight (a loss unless the player won) and returns to the bracket.</summary>
+    public void BackToTournament()
+    {
+        if (_leaving) return;
+        _leaving = true;
+        UiHooks.PlaySound(MenuSoundIndex.CLICK);
+        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
+        var tm = TournamentManager.I;
+        if (tm.IsPlayerAlive() && tm.GetRound() < 4) tm.PlayerEndGame(gm.isWin); // shown with no fight pending, it records nothing
+        gm.ClearToTournament();
+        if (InGameManager.IsInstanceValid) ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, ChangeScene);
+        else ViewManager.BackEmptyWithView(gm.defaultViewIndex, null, null);
+    }
+
+    static void ChangeScene()
+    {
+        if (InGameManager.IsInstanceValid) InGameManager.I.ChangeScene();
+    }
+
+    bool canRevive => !_leaving && battle != null && battle.RebornCounter == 0 && !gm.isWin;
+
+    public void OnRebornDiamond()
+    {
+        if (!canRevive) return;
+        UiHooks.PlaySound(MenuSoundIndex.CLICK);
+        var data = DataManager.I;
+        if (data.diamond < RebornDiamondPrice)
+        {
+            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = RewardView.NoDiamondMessage });
+            return;
+        }
+        data.SpendDiamond(RebornDiamondPrice);
+        DiamondText.text = ScreenParts.Amount(data.diamond);
+        Revive(RewardView.RebornDiamondHp);
+    }
+
+    public void OnReborn()
+    {
+        if (!canRevive) return;
+        UiHooks.PlaySound(MenuSoundIndex.CLICK);
+        if (ScreenParts.Profile.rewardVideoView >= GameConfig.MAX_VIEW_ADS_REWARD)
+        {
+            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = RewardView.NoAdsMessage });
+            return;
+        }
+        MenuAds.ShowRewardedAd(OnRebornWatched);
+    }
+
+    void OnRebornWatched()
+    {
+        if (!canRevive || !isActiveAndEnabled) return;
+        GameDataManager.I.WatchAds(RewardView.RebornReason);
+        DataManager.I.ViewRewaredAds();
+        DataManager.I.UpdateDailyMission(DailyTaskType.VIDEO_ADS, 1);
+        Revive(RewardView.RebornAdsHp);
+    }
+
+    /// <summary>Back into the same fight: the screen goes, the HUD and the controls come back.</summary>
+    void Revive(float hp)
+    {
+        _leaving = true;
+        var b = battle;
+        if (InGameGUI.IsInstanceValid)
+        {
+            InGameGUI.I.SetPaused(false);
+            InGameGUI.I.showStatus = true;
+        }
+        ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, null);
+        b.Reborn(hp);
+    }
+
+    // ---------------------------------------------------------------- the template
+
+    const float PanelWidth = 760f, PanelHeight = 470f;
+
+    public static GameObject Build()
+    {
+        var v = UiKit.ViewRoot<TournamentRewardView>(nameof(ViewIndex.TournamentRewardView));
+        var t = v.transform;
+        var dim = GameObject.CreateUI("Dim", t).AddComponent<Image>();
+        dim.color = new Color(0.01f, 0.01f, 0.05f, 0.62f);
+        dim.rectTransform.Stretch();
+        v._dim = dim;
+
+        var diamonds = UiKit.CurrencyPill(t, IconKind.Diamond, "0");
+        diamonds.transform.parent.gameObject.rectTransform.Place(Anchors.TopRight, new Vector2(-36f, 26f), new Vector2(210f, 54f));
+        v.DiamondText = diamonds;
+
+        var panel = UiKit.Panel(t, new Vector2(PanelWidth, PanelHeight), "Content");
+        panel.headerHeight = 124f;
+        panel.rectTransform.Place(Anchors.Center, new Vector2(0f, 4f), panel.rectTransform.sizeDelta);
+        v._panel = panel.rectTransform;
+        v._panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
+        var p = panel.transform;
+
+        v.TitleText = UiKit.Title(p, LoseTitle, 84f);
+        v.TitleText.At(Anchors.Top, new Vector2(0f, 8f), new Vector2(PanelWidth - 80f, 92f));
+        v._titleRect = v.TitleText.rectTransform;
+        v.RoundText = UiKit.Label(p, "", GameTheme.smallSize, bold: true, color: GameTheme.textDim);
+        v.RoundText.At(Anchors.Top, new Vector2(0f, 94f), new Vector2(PanelWidth - 80f, 26f));
+
+        var note = UiKit.Label(p, "One revival per tournament fight. Fall again and you are out.", 20f, color: GameTheme.textDim);
+        note.At(Anchors.Top, new Vector2(0f, 146f), new Vector2(PanelWidth - 80f, 30f));
+
+        var revive = new Vector2(280f, 84f);
+        v.RebornDiamondButton = UiKit.Button(p, "REVIVE", v.OnRebornDiamond, ButtonStyle.Secondary, revive, IconKind.Diamond);
+        v.RebornDiamondButton.At(Anchors.Top, new Vector2(-160f, 204f), revive);
+        Tag(v.RebornDiamondButton, "50", IconKind.Diamond, "50% HP");
+        v.RebornAdsButton = UiKit.Button(p, "REVIVE", v.OnReborn, ButtonStyle.Positive, revive, IconKind.AdPlay);
+        v.RebornAdsButton.At(Anchors.Top, new Vector2(160f, 204f), revive);
+        Tag(v.RebornAdsButton, "AD", IconKind.AdPlay, "20% HP");
+        v._adsFace = v.RebornAdsButton.targetGraphic as Image;
+
+        var back = new Vector2(400f, 74f);
+        v.TournamentButton = UiKit.Button(p, "BACK TO TOURNAMENT", v.BackToTournament, ButtonStyle.Primary, back, IconKind.ArrowLeft);
+        v.TournamentButton.At(Anchors.Top, new Vector2(0f, 352f), back);
+
+        MenuHints.Build(t, "Choose", "Bracket", true);
+        v.defaultSelection = v.TournamentButton;
+        return v.gameObject;
+    }
+
+    static void Tag(Button b, string price, IconKind icon, string gives)
+    {
+        var badge = UiKit.Badge(b.transform, price, icon, 38f);
+        badge.pill = new Color(0.06f, 0.08f, 0.16f, 1f);
+        badge.pillEdge = icon == IconKind.Diamond ? new Color(0.45f, 0.9f, 1f, 1f) : new Color(1f, 0.5f, 0.32f, 1f);
+        badge.At(Anchors.TopRight, new Vector2(16f, -16f), badge.rectTransform.sizeDelta);
+        var under = UiKit.Label(b.transform, gives, 18f, bold: true, color: GameTheme.textDim);
+        under.At(Anchors.Bottom, new Vector2(0f, 26f), new Vector2(200f, 22f));
+    }
+}
