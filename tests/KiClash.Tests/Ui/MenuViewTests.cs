@@ -15,14 +15,12 @@ public class MenuViewTests : UiTest
     {
         DateTimeHelper.clockOverride = () => now;
         UiHooks.playSound = s => sounds.Add((s, DataManager.I.isSoundOn));
-        MenuView.checkDailyTask = null;
         MenuAds.player = null;
     }
 
     public override void Dispose()
     {
         DateTimeHelper.clockOverride = null;
-        MenuView.checkDailyTask = null;
         MenuAds.player = null;
         base.Dispose();
     }
@@ -204,28 +202,6 @@ public class MenuViewTests : UiTest
         Assert.Equal(12450.ToString("N0"), m.LBL_PELL.text);
         Assert.Equal("85", m.LBL_DIAMOND.text);
         Assert.False(m.NOEL_GIFT.activeSelf);
-    }
-
-    [Fact]
-    public void The_task_panel_slides_in_with_a_click_and_out_with_the_back_sound()
-    {
-        MenuView.checkDailyTask = () => true;
-        var m = ShowMenu();
-        Assert.True(m.OBJ_DAILY_TASK_NOTE.activeSelf);
-        Assert.False(m.OBJ_DAILY_TASK_PANEL.gameObject.activeSelf);
-
-        m.dailyTaskButton.Click();
-        Frames(30);
-        Assert.True(m.dailyTaskPanelOpen);
-        Assert.False(m.OBJ_DAILY_TASK_NOTE.activeSelf);
-        Assert.True(m.OBJ_DAILY_TASK_PANEL.gameObject.activeSelf);
-        Assert.True(m.OBJ_DAILY_TASK_PANEL.anchoredPosition.X > 0f, "slid in");
-
-        m.dailyTaskButton.Click();
-        Frames(30);
-        Assert.False(m.dailyTaskPanelOpen);
-        Assert.False(m.OBJ_DAILY_TASK_PANEL.gameObject.activeSelf);
-        Assert.Equal(new[] { MenuSoundIndex.CLICK, MenuSoundIndex.BACK }, sounds.ConvertAll(s => s.sound));
     }
 
     [Theory]
