@@ -83,7 +83,8 @@ public sealed class DailyTaskPanel : Behaviour
             var task = DataManager.I.GetDailyMission(r.id);
             row.OBJ_PELL.SetActive(r.reward_type == CurrencyType.PELL);
             row.OBJ_DIAMOND.SetActive(r.reward_type == CurrencyType.DIAMOND);
-            row.LBL_REWARD.text = ScreenParts.Times(f * r.reward);
+            // A claimed task shows what it paid; the others what a claim would pay now.
+            row.LBL_REWARD.text = ScreenParts.Times(task.isClaimed && task.paid > 0 ? task.paid : f * r.reward);
             int shown = task.isClaimed ? r.target : Math.Min(task.number, r.target);
             row.LBL_TASK_PROGRESS.text = string.Format(ProgressFormat, shown, r.target);
             row.progress.fillAmount = r.target <= 0 ? 1f : shown / (float)r.target;
@@ -113,6 +114,7 @@ public sealed class DailyTaskPanel : Behaviour
         bool diamonds = r.reward_type == CurrencyType.DIAMOND;
         int before = diamonds ? data.diamond : data.pell;
         // Claimed first: whatever the payment does, the task never pays twice.
+        task.paid = amount;
         data.ClaimedDailyMission(r.id);
         if (diamonds) data.AddDiamond(amount); else data.AddPell(amount);
         data.UpdateDailyMission(DailyTaskType.COMPLETE_ALL, 1);

@@ -37,6 +37,7 @@ public abstract class DailyTest : UiTest
     protected void Start()
     {
         DataManager.I.LoadSaveGameData();
+        DataManager.I.CheckResetNewDay();   // today's counters start here
         GameManager.StartSaveStore();
         DailyRewardManager.I.Config = Calendar(
             (DailyRewardManager.DailyRewardType.Gold, 200),
