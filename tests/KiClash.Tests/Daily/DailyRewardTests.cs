@@ -31,6 +31,7 @@ public class DailyRewardTests : DailyTest
         Assert.Null(DialogManager.CurrentDialog());
         Assert.Equal(DailyRewardManager.Today(), Calendar().mData.LastClaimDay);
 
+        Tap(Key.Down);   // the player steers with the keys: the calendar, not the menu, takes the focus
         var menu = MenuAfterFight();
         var calendar = Top<DailyRewardDialog>();
         Assert.Equal(1, Calendar().GetClaimedDay());
