@@ -19,7 +19,7 @@ public static class UiPreview
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
-        "calendar", "tasks",
+        "calendar", "tasks", "dailybonus",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -130,13 +130,14 @@ public static class UiPreview
                 yield return SelectionPreview.Run(what);
                 yield break;
             }
-            if (what is "calendar" or "tasks") BattleScene.EnsureTables();
+            BattleScene.EnsureTables(); // the task panel needs its table
             ViewManager.SwitchView(ViewIndex.MenuView);
             yield return new WaitForSecondsRealtime(0.15f);
             switch (what)
             {
                 case "calendar": DailyPreview.Calendar(); break;
                 case "tasks": DailyPreview.Tasks(); break;
+                case "dailybonus": DialogManager.Show(DialogIndex.DailyLoginDialog); break;
                 case "message":
                     DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = "You have unlocked a new warrior!!" });
                     break;
