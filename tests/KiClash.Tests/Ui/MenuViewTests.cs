@@ -204,6 +204,36 @@ public class MenuViewTests : UiTest
         Assert.False(m.NOEL_GIFT.activeSelf);
     }
 
+    [Fact]
+    public void The_task_panel_slides_in_with_a_click_and_out_with_the_back_sound()
+    {
+        BattleScene.EnsureTables();
+        try
+        {
+            ShowMenu();   // the day's counters start
+            DataManager.I.UpdateDailyMission(DailyTaskType.ARCADE, 5);
+            var m = ShowMenu();
+            Assert.True(m.OBJ_DAILY_TASK_NOTE.activeSelf);
+            Assert.False(m.OBJ_DAILY_TASK_PANEL.layer.activeSelf);
+            sounds.Clear();
+
+            m.dailyTaskButton.Click();
+            Frames(30);
+            Assert.True(m.dailyTaskPanelOpen);
+            Assert.False(m.OBJ_DAILY_TASK_NOTE.activeSelf);
+            Assert.True(m.OBJ_DAILY_TASK_PANEL.layer.activeSelf);
+            Assert.True(m.OBJ_DAILY_TASK_PANEL._rectTrans.anchoredPosition.X < 0f, "slid in from the right");
+
+            m.dailyTaskButton.Click();
+            Frames(30);
+            Assert.False(m.dailyTaskPanelOpen);
+            Assert.False(m.OBJ_DAILY_TASK_PANEL.layer.activeSelf);
+            Assert.True(m.OBJ_DAILY_TASK_NOTE.activeSelf);   // the arcade task still waits
+            Assert.Equal(new[] { MenuSoundIndex.CLICK, MenuSoundIndex.BACK }, sounds.ConvertAll(s => s.sound));
+        }
+        finally { ConfigDataManager.Clear(); }
+    }
+
     [Theory]
     // fight started in this run, calendar day already opened -> calendar opened on the first and second set-up
     [InlineData(false, false, false, false)]
