@@ -8,8 +8,6 @@ namespace KiClash.Tests;
 /// <summary>The login calendar and the daily login bonus, from the title menu.</summary>
 public class DailyRewardTests : DailyTest
 {
-    static readonly DailyRewardManager.DailyRewardType Gold = DailyRewardManager.DailyRewardType.Gold;
-
     /// <summary>The title menu set up after a fight of this run (the first-time opening needs one).</summary>
     MenuView MenuAfterFight()
     {
