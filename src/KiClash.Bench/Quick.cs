@@ -14,6 +14,8 @@ public static class Quick
         Measure("scene500_render", BuildScene500, render: true);
         Measure("title", () => KiClash.Content.TitleCard.Build(SceneManager.activeScene), render: true);
         Measure("menu", BuildMenu, render: true);
+        Measure("menu_tasks", () => BuildMenuWith(KiClash.Ui.DailyPreview.Tasks), render: true);
+        Measure("menu_calendar", () => BuildMenuWith(KiClash.Ui.DailyPreview.Calendar), render: true);
         Measure("practice", BuildPractice, render: true);
         Measure("clash", () => KiClash.Practice.ClashShowcase.Build(), render: true);
         Measure("select", BuildSelect, render: true);
@@ -37,6 +39,8 @@ public static class Quick
         Console.WriteLine($"tournament.objects: the bracket part-way (a semi-final to fight): sixteen portraits narrowing to the champion's slot, the lines, the player's match breathing, the prize, FIGHT and LEAVE; the advance of the first two rounds played out again every two and a half seconds");
         Console.WriteLine($"advert_video.objects: the rewarded video's full-screen card counting down (its digits change once a second) over the title card");
         Console.WriteLine($"menu.objects: the title menu over its backdrop, its fighter in the idle, both countdowns running");
+        Console.WriteLine($"menu_tasks.objects: the title menu with the daily-task panel slid out: five rows counting, ready and claimed, both advert buttons");
+        Console.WriteLine($"menu_calendar.objects: the title menu under the login calendar: seven day tiles (three fighters breathing in their idles), today lit, CLAIM glinting");
         Console.WriteLine($"select.objects: the versus fighter choice: the grid of portrait cells, both fighters breathing in their idles, the backdrop, the stage switch and the hint bar");
         Console.WriteLine($"modes.objects: the mode choice: five cards with their fighters' portraits, the balances and the hint bar on the backdrop");
         Console.WriteLine($"faceoff.objects: the face-off: the stage behind, both fighters after their entrance, VS, the three booster slots and START");
@@ -210,6 +214,27 @@ public static class Quick
         Console.WriteLine($"fights_headless.speed: {1e6 / 60.0 / us:0} x real time");
         Console.WriteLine($"fights_headless.matches: {r.fights} matches, {r.frames} frames, {r.draws} draws, {sim.errors} errors");
         KiClash.Sim.Simulator.Restore();
+    }
+
+    /// <summary>The title menu with something opened over it once the menu is up.</summary>
+    static void BuildMenuWith(Action open)
+    {
+        KiClash.BattleScene.EnsureTables();
+        BuildMenu();
+        new GameObject("OpenLater").AddComponent<OpenLater>().open = open;
+    }
+
+    sealed class OpenLater : Behaviour
+    {
+        public Action open;
+        int _frames;
+
+        protected override void Update()
+        {
+            if (open == null || ++_frames < 30) return;
+            open();
+            open = null;
+        }
     }
 
     /// <summary>The practice arena with both fighters' effects on: the player flies about under an autopilot.</summary>

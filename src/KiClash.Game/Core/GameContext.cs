@@ -99,8 +99,6 @@ public sealed class GameContext
     public PlatformState platform = new();
     /// <summary>The title menu: true until its first set-up of the run has finished.</summary>
     public bool menuFirstTime = true;
-    /// <summary>Whether a claimable daily task waits, for the title menu's badge (the daily tasks fill it in).</summary>
-    public Func<bool> checkDailyTask;
     /// <summary>Plays the menus' rewarded videos in place of the advert manager (tests).</summary>
     public Action<Action> rewardedAdPlayer;
     /// <summary>The result screen's countdown ring (the first made).</summary>

@@ -48,6 +48,7 @@ public static class BattleScene
         ConfigDataManager.configFighter ??= ConfigDataManager.LoadTable<ConfigFighter>(ConfigDataManager.FighterPath);
         ConfigDataManager.configAI ??= ConfigDataManager.LoadTable<ConfigAI>(ConfigDataManager.AIPath);
         ConfigDataManager.configGameMode ??= ConfigDataManager.LoadTable<ConfigGameMode>(ConfigDataManager.GameModePath);
+        ConfigDataManager.configDailyMission ??= ConfigDataManager.LoadTable<ConfigDailyMission>(ConfigDataManager.DailyMissionPath);
     }
 
     /// <summary>"Map/Stage1" to "Map/Stage4", one per stage theme.</summary>

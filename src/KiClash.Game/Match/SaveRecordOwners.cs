@@ -74,8 +74,13 @@ public partial class DailyRewardManager : Singleton<DailyRewardManager>, ISaveDa
 
     public DailyRewardSaveData mData = new();
 
-    public object GetData() => mData;
-    public void SetData(string data) => mData = GiftCodeManager.Read<DailyRewardSaveData>(data);
+    public object GetData() => SavedData();
+    public void SetData(string data)
+    {
+        mData = GiftCodeManager.Read<DailyRewardSaveData>(data);
+        mIsClaiming = false;
+        FreshStartsToday();
+    }
     public void RegisterSaveData() => SaveGameManager.I.RegisterMandatoryData(SaveKey, this);
 
     public bool IsFirstTime() => mData.ClaimedDay == 0;

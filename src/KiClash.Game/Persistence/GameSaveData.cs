@@ -7,6 +7,8 @@ public class DailyTaskData
 {
     public int number;
     public bool isClaimed;
+    /// <summary>What the claim paid (a claim before the day's doubling keeps showing the single amount).</summary>
+    [JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingDefault)] public int paid;
 }
 
 /// <summary>

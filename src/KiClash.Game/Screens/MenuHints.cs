@@ -20,6 +20,8 @@ public sealed class MenuHints : Behaviour
     public GameObject keys, pad, pointer;
     /// <summary>The back words of the key and pad rows: the screen's own, or <see cref="DialogBackWord"/> under a dialog.</summary>
     public Text keysBack, padBack;
+    /// <summary>Set while a panel over the screen takes the back key (it closes the panel).</summary>
+    public bool closeWord;
     string _backWord;
     bool _underDialog;
     InputDevice _shown = (InputDevice)255;
@@ -28,7 +30,7 @@ public sealed class MenuHints : Behaviour
 
     protected override void Update()
     {
-        bool under = DialogManager.openCount > 0;
+        bool under = DialogManager.openCount > 0 || closeWord;
         if (under != _underDialog && keysBack != null)
         {
             _underDialog = under;

@@ -8,7 +8,8 @@ namespace KiClash;
 /// The title menu, shown at start and whenever the player comes home. The balances at the top right (the
 /// diamonds' "+" offers 100 diamonds for a video), the big FIGHT button and the smaller ones (shop, lucky
 /// spin, daily bonus, daily tasks, how to play, settings), each with its badge and, for the lucky spin and the
-/// daily bonus, the time left; the last chosen fighter stands large on the right. Buttons whose screens are not
+/// daily bonus, the time left; the login calendar's strip under them; the last chosen fighter stands large on
+/// the right. TASKS slides the daily-task panel in over the fighter. Buttons whose screens are not
 /// in the game yet are greyed out and do nothing. The back key closes the top dialog, else asks before quitting.
 /// </summary>
 public sealed class MenuView : View
@@ -16,15 +17,16 @@ public sealed class MenuView : View
     public const string FreeSpinText = "FREE SPIN", CanClaimText = "CAN CLAIM";
     public const string WatchDiamondMessage = "Watch ads video to get 100 Diamond !";
     public const int WatchDiamondAmount = 100;
-    const float TaskPanelSlide = 0.3f, TaskPanelOut = -720f, TaskPanelIn = 40f;
 
-    /// <summary>The sliding daily-task panel (its tasks come with the daily tasks).</summary>
-    public RectTransform OBJ_DAILY_TASK_PANEL;
+    /// <summary>The sliding daily-task panel.</summary>
+    public DailyTaskPanel OBJ_DAILY_TASK_PANEL;
     public GameObject OBJ_DAILY_TASK_NOTE;
     public CountdownLabel LBL_DAILY_LOGIN_TIME;
     public GameObject OBJ_DAILY_LOGIN_NOTE;
     public CountdownLabel LBL_CASINO_TIME;
     public GameObject OBJ_CASINO_NOTE;
+    /// <summary>Badge of the calendar: a day is opened and waits to be claimed.</summary>
+    public GameObject OBJ_DAILY_REWARD_NOTE;
     /// <summary>The seasonal-gift button; kept hidden.</summary>
     public GameObject NOEL_GIFT;
     public Text LBL_PELL, LBL_DIAMOND;
@@ -35,12 +37,10 @@ public sealed class MenuView : View
     public static bool firstTime { get => GameContext.current.menuFirstTime; set => GameContext.current.menuFirstTime = value; }
 
     public Button fightButton, shopButton, casinoButton, dailyLoginButton, dailyTaskButton, howToPlayButton, settingButton;
-    public Button coinPlusButton, diamondPlusButton, videoBonusButton;
+    public Button coinPlusButton, diamondPlusButton, videoBonusButton, dailyRewardButton;
     public FighterFigure fighter;
     public Text fighterName;
-
-    /// <summary>Whether a claimable daily task waits (filled in by the daily tasks; none until then).</summary>
-    public static Func<bool> checkDailyTask { get => GameContext.current.checkDailyTask; set => GameContext.current.checkDailyTask = value; }
+    public MenuHints hints;
 
     bool _casinoRunning, _casinoFinishing, _loginRunning, _loginFinishing;
     float _casinoNext, _loginNext;
@@ -50,16 +50,17 @@ public sealed class MenuView : View
     public override void Setup(ViewParams viewParams)
     {
         ShowBalances();
+        if (IsRegistered(DialogIndex.DailyRewardDialog)) DailyRewardManager.I.Init();
         if (NOEL_GIFT != null) NOEL_GIFT.SetActive(false);
         DataManager.I.CheckResetNewDay();
         CheckCasino();
-        OBJ_DAILY_TASK_NOTE.SetActive(checkDailyTask?.Invoke() ?? false);
+        OBJ_DAILY_TASK_NOTE.SetActive(OBJ_DAILY_TASK_PANEL.CheckDailyTask());
         dailyTaskPanelOpen = false;
-        PlaceTaskPanel(false, instant: true);
+        hints.closeWord = false;
         if (GameManager.I.HavePlayGame)
         {
             if (showCounter == 0 && DailyRewardManager.I.IsFirstTime() && IsRegistered(DialogIndex.DailyRewardDialog))
-                DialogManager.Show(DialogIndex.DailyRewardDialog);
+                DailyRewardManager.I.OpenDailyRewardPopup();
             showCounter++;
         }
         CheckDailyLogin();
@@ -73,6 +74,7 @@ public sealed class MenuView : View
     {
         if (NOEL_GIFT != null) NOEL_GIFT.SetActive(false);
         ShowBalances();
+        OBJ_DAILY_REWARD_NOTE.SetActive(DailyRewardManager.I.IsDailyRewardPopupOpen());
     }
 
     public override bool PreWalkIn()
@@ -129,7 +131,8 @@ public sealed class MenuView : View
         SetEnabled(coinPlusButton, IsRegistered(ViewIndex.CurrencyShopView));
         SetEnabled(casinoButton, IsRegistered(ViewIndex.CasinoView));
         SetEnabled(dailyLoginButton, IsRegistered(DialogIndex.DailyLoginDialog));
-        SetEnabled(dailyTaskButton, checkDailyTask != null);
+        SetEnabled(dailyTaskButton, OBJ_DAILY_TASK_PANEL.isSetup);
+        SetEnabled(dailyRewardButton, IsRegistered(DialogIndex.DailyRewardDialog));
         SetEnabled(howToPlayButton, IsRegistered(ViewIndex.TutorialView));
         SetEnabled(settingButton, IsRegistered(ViewIndex.SettingView));
         var first = fightButton.interactable ? fightButton : settingButton;
@@ -162,43 +165,38 @@ public sealed class MenuView : View
         UiNav.Go(v);
     }
 
+    /// <summary>The calendar button: the calendar, with CLAIM lit when a day waits.</summary>
     public void showdaily()
     {
+        UiHooks.PlaySound(MenuSoundIndex.CLICK);
         if (IsRegistered(DialogIndex.DailyRewardDialog)) DialogManager.Show(DialogIndex.DailyRewardDialog);
     }
 
-    /// <summary>Slides the daily-task panel in or out.</summary>
+    /// <summary>Slides the daily-task panel in or out. Out again, the keys' focus is back on TASKS and the badge
+    /// says whether a task still waits.</summary>
     public void OnDailyMission()
     {
+        var panel = OBJ_DAILY_TASK_PANEL;
         if (dailyTaskPanelOpen)
         {
             UiHooks.PlaySound(MenuSoundIndex.BACK);
             dailyTaskPanelOpen = false;
+            panel.Close();
+            UiNav.FocusDefault(dailyTaskButton, false);
+            if (UIEvents.selected != null && UIEvents.selected.transform.IsChildOf(panel.layer.transform)) UIEvents.Select(dailyTaskButton);
         }
         else
         {
             UiHooks.PlaySound(MenuSoundIndex.CLICK);
             dailyTaskPanelOpen = true;
+            panel.Open();
         }
-        PlaceTaskPanel(dailyTaskPanelOpen, instant: false);
-        OBJ_DAILY_TASK_NOTE.SetActive(false);
+        hints.closeWord = dailyTaskPanelOpen;
+        ShowTaskNote();
     }
 
-    void PlaceTaskPanel(bool open, bool instant)
-    {
-        var rt = OBJ_DAILY_TASK_PANEL;
-        Tweens.Kill(rt);
-        float x = open ? TaskPanelIn : TaskPanelOut;
-        if (open) rt.gameObject.SetActive(true);
-        if (instant)
-        {
-            rt.anchoredPosition = new Vector2(x, rt.anchoredPosition.Y);
-            rt.gameObject.SetActive(open);
-            return;
-        }
-        var tw = Tweens.MoveAnchored(rt, new Vector2(x, rt.anchoredPosition.Y), TaskPanelSlide).SetEase(open ? Ease.OutCubic : Ease.InCubic);
-        if (!open) tw.OnComplete(() => { if (!dailyTaskPanelOpen) rt.gameObject.SetActive(false); });
-    }
+    /// <summary>The task badge: a task can be claimed and the panel is not out.</summary>
+    void ShowTaskNote() => OBJ_DAILY_TASK_NOTE.SetActive(!dailyTaskPanelOpen && OBJ_DAILY_TASK_PANEL.LoadDailyTaskData());
 
     /// <summary>The daily login bonus: claimable once per day of the month.</summary>
     public void OnDailyLoginReward()
@@ -251,6 +249,7 @@ public sealed class MenuView : View
     public override bool OnBackKey()
     {
         if (GlobalGUI.isCovering) return false;
+        if (dailyTaskPanelOpen) { OnDailyMission(); return true; }
         DialogManager.Show(DialogIndex.ExitGameDialog);
         return true;
     }
@@ -389,20 +388,25 @@ public sealed class MenuView : View
         v.OBJ_DAILY_LOGIN_NOTE = Note(v.dailyLoginButton);
         v.OBJ_DAILY_TASK_NOTE = Note(v.dailyTaskButton);
 
+        // The login calendar: a strip under the two rows.
+        v.dailyRewardButton = UiKit.Button(t, "DAILY REWARDS", v.showdaily, ButtonStyle.Secondary, new Vector2(3 * w + 2 * gap, 76f), IconKind.Star);
+        v.dailyRewardButton.name = "DailyRewards";
+        v.dailyRewardButton.At(Anchors.TopLeft, new Vector2(left, y2 + h + gap + 4f), new Vector2(3 * w + 2 * gap, 76f));
+        UiKit.CaptionOf(v.dailyRewardButton).fontSize = 28f;
+        v.OBJ_DAILY_REWARD_NOTE = Note(v.dailyRewardButton);
+
         var gift = UiKit.Button(t, "GIFT", v.OnNoelGift, ButtonStyle.Positive, new Vector2(150f, 64f));
         gift.At(Anchors.TopLeft, new Vector2(left, y2 + h + gap), new Vector2(150f, 64f));
         v.NOEL_GIFT = gift.gameObject;
         v.NOEL_GIFT.SetActive(false);
 
-        // The daily-task panel waits off screen at the left.
-        var panel = UiKit.Panel(t, new Vector2(620f, 470f), "DailyTaskPanel");
-        panel.At(Anchors.TopLeft, new Vector2(TaskPanelOut, 120f), new Vector2(620f, 470f));
-        panel.headerHeight = 70f;
-        UiKit.Title(panel.transform, "DAILY TASKS", 40f).At(Anchors.Top, new Vector2(0f, 10f), new Vector2(500f, 56f));
-        v.OBJ_DAILY_TASK_PANEL = panel.rectTransform;
-        panel.gameObject.SetActive(false);
+        v.hints = MenuHints.Build(t, MenuHints.Back.Quit);
 
-        MenuHints.Build(t, MenuHints.Back.Quit);
+        // The daily-task panel waits off screen at the right, over the hint bar and under the dialogs.
+        v.OBJ_DAILY_TASK_PANEL = DailyTaskPanel.Build(t, v.OnDailyMission);
+        v.OBJ_DAILY_TASK_PANEL.pellLabel = v.LBL_PELL;
+        v.OBJ_DAILY_TASK_PANEL.diamondLabel = v.LBL_DIAMOND;
+        v.OBJ_DAILY_TASK_PANEL.changed = v.ShowTaskNote;
         v.defaultSelection = v.fightButton;
         return v.gameObject;
     }

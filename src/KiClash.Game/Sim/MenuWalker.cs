@@ -194,6 +194,8 @@ public sealed class MenuWalker : Behaviour
                 var dialog = DialogManager.IsInstanceValid ? DialogManager.I.currentDialog : null;
                 // The rating prompt after a first win: "later" (its first buttons are the stars).
                 if (dialog is RatingDialog rating) Back(rating.OnNoButton);
+                // The login calendar that opens after the first fight: the day's reward is taken.
+                else if (dialog is DailyRewardDialog calendar && calendar.ClaimButton.interactable) Press(calendar.ClaimButton);
                 else Back(dialog != null ? dialog.GetComponentInChildren<Button>() : null);
                 break;
         }

@@ -35,6 +35,8 @@ public static class UiTemplates
         Add(nameof(DialogIndex.RatingDialog), RatingDialog.Build);
         Add(nameof(DialogIndex.HelpDialog), HelpDialog.Build);
         Add(nameof(DialogIndex.BoosterDialog), BoosterDialog.Build);
+        Add(nameof(DialogIndex.DailyRewardDialog), DailyRewardDialog.Build);
+        Add(nameof(DialogIndex.DailyLoginDialog), DailyLoginDialog.Build);
     }
 
     static void Add(string name, Func<GameObject> build)

@@ -49,7 +49,8 @@ public class GameStateStartTests : GameStateTest
         Assert.False(TournamentManager.I.IsOnTournament());
         Assert.True(DateTime.TryParse(NoelGiftManager.I.mSaveData.ClaimedDay, null, System.Globalization.DateTimeStyles.RoundtripKind, out var claim));
         Assert.InRange((claim.ToUniversalTime() - DateTime.UtcNow).TotalHours, 23.9, 24.1);
-        Assert.Equal(-1, DailyRewardManager.I.mData.LastClaimDay);
+        // A fresh calendar starts today, so the first day opens nothing by itself.
+        Assert.Equal(DailyRewardManager.Today(), DailyRewardManager.I.mData.LastClaimDay);
     }
 }
 

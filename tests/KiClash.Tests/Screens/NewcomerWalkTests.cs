@@ -51,9 +51,11 @@ public sealed class NewcomerWalkTests : IDisposable
         AssertWay(output);
         var files = Directory.GetFiles(shots, "*.png").OrderBy(f => f, StringComparer.Ordinal).ToArray();
         Assert.Equal(
-            // After the fight (won with this seed): the first win's rating prompt, the result, the claim's offer of a video.
+            // After the fight (won with this seed): the first win's rating prompt, the result, the claim's offer of a video;
+            // home again, the login calendar of the first fight, claimed, and its message.
             new[] { "title-menu", "mode-choice", "difficulty", "fighter-choice", "face-off", "help-page", "fight",
-                "dialog-RatingDialog", "result", "dialog-MessageWithOptionDialog", "mode-choice", "title-menu" },
+                "dialog-RatingDialog", "result", "dialog-MessageWithOptionDialog", "mode-choice",
+                "dialog-DailyRewardDialog", "dialog-MessageDialog", "title-menu" },
             files.Select(f => Path.GetFileNameWithoutExtension(f)[3..]));
         // The face-off is taken once both fighters stand in place: gold names over the stage, something between.
         var faceOff = Png.Read(files[4]);

@@ -15,14 +15,12 @@ public class MenuViewTests : UiTest
     {
         DateTimeHelper.clockOverride = () => now;
         UiHooks.playSound = s => sounds.Add((s, DataManager.I.isSoundOn));
-        MenuView.checkDailyTask = null;
         MenuAds.player = null;
     }
 
     public override void Dispose()
     {
         DateTimeHelper.clockOverride = null;
-        MenuView.checkDailyTask = null;
         MenuAds.player = null;
         base.Dispose();
     }
@@ -209,23 +207,31 @@ public class MenuViewTests : UiTest
     [Fact]
     public void The_task_panel_slides_in_with_a_click_and_out_with_the_back_sound()
     {
-        MenuView.checkDailyTask = () => true;
-        var m = ShowMenu();
-        Assert.True(m.OBJ_DAILY_TASK_NOTE.activeSelf);
-        Assert.False(m.OBJ_DAILY_TASK_PANEL.gameObject.activeSelf);
+        BattleScene.EnsureTables();
+        try
+        {
+            ShowMenu();   // the day's counters start
+            DataManager.I.UpdateDailyMission(DailyTaskType.ARCADE, 5);
+            var m = ShowMenu();
+            Assert.True(m.OBJ_DAILY_TASK_NOTE.activeSelf);
+            Assert.False(m.OBJ_DAILY_TASK_PANEL.layer.activeSelf);
+            sounds.Clear();
 
-        m.dailyTaskButton.Click();
-        Frames(30);
-        Assert.True(m.dailyTaskPanelOpen);
-        Assert.False(m.OBJ_DAILY_TASK_NOTE.activeSelf);
-        Assert.True(m.OBJ_DAILY_TASK_PANEL.gameObject.activeSelf);
-        Assert.True(m.OBJ_DAILY_TASK_PANEL.anchoredPosition.X > 0f, "slid in");
+            m.dailyTaskButton.Click();
+            Frames(30);
+            Assert.True(m.dailyTaskPanelOpen);
+            Assert.False(m.OBJ_DAILY_TASK_NOTE.activeSelf);
+            Assert.True(m.OBJ_DAILY_TASK_PANEL.layer.activeSelf);
+            Assert.True(m.OBJ_DAILY_TASK_PANEL._rectTrans.anchoredPosition.X < 0f, "slid in from the right");
 
-        m.dailyTaskButton.Click();
-        Frames(30);
-        Assert.False(m.dailyTaskPanelOpen);
-        Assert.False(m.OBJ_DAILY_TASK_PANEL.gameObject.activeSelf);
-        Assert.Equal(new[] { MenuSoundIndex.CLICK, MenuSoundIndex.BACK }, sounds.ConvertAll(s => s.sound));
+            m.dailyTaskButton.Click();
+            Frames(30);
+            Assert.False(m.dailyTaskPanelOpen);
+            Assert.False(m.OBJ_DAILY_TASK_PANEL.layer.activeSelf);
+            Assert.True(m.OBJ_DAILY_TASK_NOTE.activeSelf);   // the arcade task still waits
+            Assert.Equal(new[] { MenuSoundIndex.CLICK, MenuSoundIndex.BACK }, sounds.ConvertAll(s => s.sound));
+        }
+        finally { ConfigDataManager.Clear(); }
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public static class UiPreview
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
         "tournament", "tournamentmid", "tournamentadvance", "tournamentout", "tournamentchampion", "tournamenthell", "tournamentdefeat",
+        "calendar", "tasks", "dailybonus",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -137,10 +138,14 @@ public static class UiPreview
                 yield return SelectionPreview.Run(what);
                 yield break;
             }
+            BattleScene.EnsureTables(); // the task panel needs its table
             ViewManager.SwitchView(ViewIndex.MenuView);
             yield return new WaitForSecondsRealtime(0.15f);
             switch (what)
             {
+                case "calendar": DailyPreview.Calendar(); break;
+                case "tasks": DailyPreview.Tasks(); break;
+                case "dailybonus": DialogManager.Show(DialogIndex.DailyLoginDialog); break;
                 case "message":
                     DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = "You have unlocked a new warrior!!" });
                     break;

@@ -229,7 +229,10 @@ public sealed class ViewManager : SingletonMono<ViewManager>
         Place(view, originPos);
         yield return Wait(view.WalkIn());
         Guard(view, Step.WalkedIn, null);
-        UiNav.FocusDefault(view.defaultSelection, false);
+        // A dialog the view opened as it was set up (the login calendar, the rating prompt) keeps the focus.
+        var dialog = DialogManager.CurrentDialog();
+        if (dialog != null) UiNav.FocusDefault(dialog.defaultSelection, true);
+        else UiNav.FocusDefault(view.defaultSelection, false);
         var action = switchAction;
         switchAction = null;
         if (action != null)
