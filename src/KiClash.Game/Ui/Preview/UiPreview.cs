@@ -19,6 +19,7 @@ public static class UiPreview
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
+        "casino", "casinospin",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -122,6 +123,16 @@ public static class UiPreview
                 if (cells == null || cells.Count == 0) yield break;
                 var last = cells[Math.Max(0, cells.Count - 4)];
                 UIEvents.Select(last.BTN_UNLOCK.gameObject.activeSelf ? last.BTN_UNLOCK : last.OBJ_GOTOSTORE);
+                yield break;
+            }
+            if (what is "casino" or "casinospin")
+            {
+                // The lucky wheel at rest, or caught in the middle of a long turn.
+                BattleScene.EnsureTables();
+                ViewManager.SwitchView(ViewIndex.CasinoView);
+                if (what == "casino") yield break;
+                yield return new WaitForSecondsRealtime(0.6f);
+                (ViewManager.I.currentView as CasinoView)?.TurnForShow(3, 60f);
                 yield break;
             }
             if (SelectionPreview.Handles(what))
