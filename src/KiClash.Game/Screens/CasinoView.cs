@@ -610,9 +610,9 @@ public sealed class CasinoView : View
         var freeOn = UiKit.Node(v.FreeButton.transform, "FreeOnRow");
         freeOn.Place(Anchors.Bottom, new Vector2(0f, -12f), new Vector2(300f, 30f));
         var word = UiKit.Label(freeOn, FreeOn.TrimEnd(), 22f, TextAnchor.MiddleRight, bold: true, color: Color.White);
-        word.At(Anchors.Left, new Vector2(0f, 0f), new Vector2(112f, 30f));
-        v.FreeCooldownText = CountdownLabel.Build(freeOn, "FreeCooldown", 150f, 22f, new Color(1f, 0.95f, 0.75f, 1f));
-        v.FreeCooldownText.gameObject.rectTransform.Place(Anchors.Left, new Vector2(120f, 0f), new Vector2(150f, 30f));
+        word.At(Anchors.Left, new Vector2(0f, 0f), new Vector2(128f, 30f));
+        v.FreeCooldownText = CountdownLabel.Build(freeOn, "FreeCooldown", 110f, 22f, new Color(1f, 0.95f, 0.75f, 1f));
+        v.FreeCooldownText.gameObject.rectTransform.Place(Anchors.Left, new Vector2(134f, 0f), new Vector2(110f, 30f));
         v.FreeOnRow = freeOn.gameObject;
 
         v.BuyButton = PriceButton(panel.transform, "SPIN", v.BuySpin, ButtonStyle.Secondary, new Vector2(0f, 246f), IconKind.Diamond, out v.BuyText);

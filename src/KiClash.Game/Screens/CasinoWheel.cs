@@ -89,19 +89,34 @@ public sealed class CasinoWheel : Graphic
             list.Line(xf, o + Dir(mid + half) * HubRadius, o + Dir(mid + half) * FaceRadius, 7f, gold);
             list.Ring(xf, o, FaceRadius - 7f, FaceRadius, gold, gold, mid - half, CasinoView.SlotAngle);
         }
-        // Fast turning smears the face: pale arcs trailing round it, fading as it slows.
+        // Fast turning smears the face: pale streaks trailing each prize round the wheel, fading as it slows.
         float smear = Math.Clamp((speed - 150f) / 900f, 0f, 1f);
         if (smear > 0f)
         {
             list.blend = BlendMode.Additive;
             for (int i = 0; i < CasinoView.SlotCount; i++)
             {
-                float from = SlotDirection(i) - 8f;
-                for (int k = 0; k < 5; k++)
+                float from = SlotDirection(i);
+                for (int k = 0; k < 6; k++)
                 {
-                    float a = 0.16f * smear * (1f - k / 5f);
-                    var w = Adjust(new Color(1f, 0.95f, 0.85f, a));
-                    list.Ring(xf, o, FaceRadius * 0.62f, FaceRadius * 0.98f, w, w.WithAlpha(a * 0.3f), from + k * 7f, 7f);
+                    float a = smear * (1f - k / 6f);
+                    // A broad blur behind the prize's picture and its amount, and two thin bright lines.
+                    var blur = Adjust(new Color(1f, 0.95f, 0.85f, 0.2f * a));
+                    list.Ring(xf, o, FaceRadius * 0.5f - 24f, FaceRadius * 0.5f + 24f, blur, blur, from + 3f + k * 6f, 6f);
+                    list.Ring(xf, o, FaceRadius * 0.8f - 14f, FaceRadius * 0.8f + 14f, blur, blur, from + 5f + k * 6f, 6f);
+                    var line = Adjust(new Color(1f, 1f, 0.95f, 0.55f * a));
+                    list.Ring(xf, o, FaceRadius * 0.64f - 1.5f, FaceRadius * 0.64f + 1.5f, line, line, from + k * 7f, 7f);
+                    list.Ring(xf, o, FaceRadius * 0.94f - 1.5f, FaceRadius * 0.94f + 1.5f, line, line, from + 10f + k * 7f, 7f);
+                }
+                if (kinds[i] == CasinoRewardType.FIGHTER) continue;
+                // Fading copies of the prize's icon just behind it.
+                var icon = kinds[i] == CasinoRewardType.DIAMOND ? IconKind.Diamond : IconKind.Coin;
+                for (int g = 1; g <= 3; g++)
+                {
+                    float at = from + g * 5f;
+                    var p = o + Dir(at) * FaceRadius * 0.5f;
+                    var m = Matrix3x2.CreateRotation((at + 90f) * Mathf.Deg2Rad, p) * xf;
+                    UiIcon.Draw(list, m, icon, p, 30f, new Paint(Adjust(new Color(1f, 1f, 1f, smear * (0.32f - g * 0.08f)))));
                 }
             }
             list.blend = was;

@@ -127,12 +127,12 @@ public static class UiPreview
             }
             if (what is "casino" or "casinospin")
             {
-                // The lucky wheel at rest, or caught in the middle of a long turn.
+                // The lucky wheel at rest, or a free spin from its start to the prize.
                 BattleScene.EnsureTables();
                 ViewManager.SwitchView(ViewIndex.CasinoView);
                 if (what == "casino") yield break;
                 yield return new WaitForSecondsRealtime(0.6f);
-                (ViewManager.I.currentView as CasinoView)?.TurnForShow(3, 60f);
+                (ViewManager.I.currentView as CasinoView)?.FreeSpin();
                 yield break;
             }
             if (SelectionPreview.Handles(what))
