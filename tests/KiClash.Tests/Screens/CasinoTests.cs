@@ -317,15 +317,48 @@ public sealed class CasinoTests : SelectionTest
         Assert.Equal(ViewIndex.MenuView, shown);
     }
 
-    [Fact]
-    public void A_video_skipped_on_the_real_advert_manager_answers_the_wheel_too()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_tripling_video_on_the_desktop_s_advert_service_skipped_pays_plain_and_watched_pays_triple(bool watch)
     {
-        var calls = new List<string>();
-        var go = new GameObject("Ads");
-        var ads = go.AddComponent<AdsManager>();
-        // No video is ready here: the request ends at once, unpaid.
-        ads.ShowRewardedAd(() => calls.Add("paid"), () => calls.Add("unpaid"));
-        Assert.Equal(new[] { "unpaid" }, calls);
+        var v = Open();
+        PlatformStart.Run(Tarn.Desktop.AdServiceMode.Normal);
+        var sw = System.Diagnostics.Stopwatch.StartNew();
+        void Until(Func<bool> condition)
+        {
+            while (!condition()) { Assert.True(sw.Elapsed.TotalSeconds < 20, "timed out"); Frames(1); Thread.Sleep(1); }
+        }
+        Until(() => VideoAdService.IsReady(VideoAdService.RewardedPlacement));
+        RigDraw(5); // 300 coins
+        v.FreeButton.Click();
+        UntilPrizeAsked();
+        ((MessageWithOptionDialog)dialog).optionButton.Click();
+        Until(() => Tarn.Desktop.AdCards.videoShowing);
+        Assert.True(v.waitingForVideo && v.mIsSpinning);
+        if (!watch) Tap(Key.Escape);
+        Until(() => dialog is MessageDialog && !v.mIsSpinning);
+        int paid = watch ? 900 : 300;
+        Assert.Equal(string.Format(CasinoView.PellMessage, paid), DialogMessage());
+        Assert.Equal((paid, 0), StoredWallet());
+        Assert.Equal(watch ? 1 : 0, Stored().GetProperty("rewardVideoView").GetInt32());
+        Assert.True(v.FreeButton.interactable && v.backButton.interactable);
+        PlatformStart.ResetAll();
+    }
+
+    [Fact]
+    public void A_spin_s_prize_is_paid_even_when_the_wheel_is_taken_off_screen_while_it_turns()
+    {
+        var v = Open();
+        RigDraw(7); // 1000 coins
+        v.FreeButton.Click();
+        Frames(30);
+        ViewManager.SwitchView(ViewIndex.MenuView);
+        Settle();
+        Assert.Equal((1000, 0), StoredWallet());
+        Frames(400);
+        Assert.Equal((1000, 0), StoredWallet());
+        Assert.False(v.mIsSpinning);
     }
 
     // ---------------------------------------------------------------- paying for spins
