@@ -86,7 +86,7 @@ public sealed class CasinoView : View
     bool _rewardDue;
     float _rewardAt;
     CasinoRewardType _prizeType;
-    int _prizeAmount;
+    int _prizeAmount, _showSlot;
     Action _spinEnded, _tripledWatched, _plainClaimed, _adsEnd, _leave, _idle, _shown;
 
     // ---------------------------------------------------------------- the draw
@@ -419,8 +419,15 @@ public sealed class CasinoView : View
         mIsSpinning = true;
         wheel.highlight = -1;
         UpdateUI();
+        _showSlot = slot;
         Tweens.Rotate(RotateObject, RestAngle(slot, 0, (int)MathF.Max(12f, seconds * 3f)), seconds).SetEase(Ease.OutCubic)
-            .OnComplete(_shown ??= () => { mIsSpinning = false; UpdateUI(); });
+            .OnComplete(_shown ??= () =>
+            {
+                mIsSpinning = false;
+                UpdateUI();
+                wheel.highlight = _showSlot;
+                wheel.landedAt = Time.unscaledTime;
+            });
     }
 
     void SpinEnded()

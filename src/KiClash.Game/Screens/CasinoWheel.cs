@@ -73,22 +73,6 @@ public sealed class CasinoWheel : Graphic
             list.Ring(xf, o, FaceRadius * 0.86f, FaceRadius, Adjust(hue.Shade(0.15f)), Adjust(hue.Shade(0.32f)), mid - half, CasinoView.SlotAngle);
             list.Ring(xf, o, FaceRadius * 0.34f, FaceRadius * 0.5f, Adjust(hue.Shade(-0.3f).WithAlpha(0f)), Adjust(hue.Shade(-0.3f).WithAlpha(0.5f)), mid - half, CasinoView.SlotAngle);
         }
-        if (highlight >= 0 && !spinning)
-        {
-            // The slot it stopped on: a white flare that settles into a slow pulse, and gold edges.
-            float since = t - landedAt;
-            float flare = MathF.Max(0f, 1f - since / 0.6f);
-            float pulse = 0.22f + 0.12f * MathF.Sin(t * 5f) + 0.5f * flare;
-            float mid = SlotDirection(highlight);
-            for (int k = 0; k < ArcPoints; k++) _arc[k] = o + Dir(mid - half + CasinoView.SlotAngle * k / (ArcPoints - 1)) * FaceRadius;
-            list.blend = BlendMode.Additive;
-            list.Fan(xf, o, _arc, Adjust(new Color(1f, 0.9f, 0.6f, 0.05f)), Adjust(new Color(1f, 0.95f, 0.8f, pulse)), closed: false);
-            list.blend = was;
-            var gold = Adjust(new Color(1f, 0.93f, 0.5f, 1f));
-            list.Line(xf, o + Dir(mid - half) * HubRadius, o + Dir(mid - half) * FaceRadius, 7f, gold);
-            list.Line(xf, o + Dir(mid + half) * HubRadius, o + Dir(mid + half) * FaceRadius, 7f, gold);
-            list.Ring(xf, o, FaceRadius - 7f, FaceRadius, gold, gold, mid - half, CasinoView.SlotAngle);
-        }
         // Fast turning smears the face: pale streaks trailing each prize round the wheel, fading as it slows.
         float smear = Math.Clamp((speed - 150f) / 900f, 0f, 1f);
         if (smear > 0f)
@@ -127,6 +111,33 @@ public sealed class CasinoWheel : Graphic
             var d = Dir(SlotDirection(i) + half);
             list.Line(xf, o + d * HubRadius, o + d * FaceRadius, 6f, Adjust(new Color(0.25f, 0.12f, 0.02f, 0.9f)));
             list.Line(xf, o + d * HubRadius, o + d * FaceRadius, 3f, Adjust(new Color(1f, 0.85f, 0.4f, 1f)));
+        }
+        if (highlight >= 0 && !spinning)
+        {
+            // The slot it stopped on: the others dim, it takes a white flare that settles into a slow pulse, and
+            // a gold frame.
+            float since = t - landedAt;
+            float flare = MathF.Max(0f, 1f - since / 0.6f);
+            float pulse = 0.2f + 0.1f * MathF.Sin(t * 5f) + 0.5f * flare;
+            float dim = 0.3f * MathF.Min(1f, since / 0.3f);
+            for (int i = 0; i < CasinoView.SlotCount; i++)
+            {
+                if (i == highlight) continue;
+                float m = SlotDirection(i);
+                for (int k = 0; k < ArcPoints; k++) _arc[k] = o + Dir(m - half + CasinoView.SlotAngle * k / (ArcPoints - 1)) * FaceRadius;
+                list.Fan(xf, o, _arc, Adjust(new Color(0f, 0f, 0.05f, dim)), Adjust(new Color(0f, 0f, 0.05f, dim)), closed: false);
+            }
+            float mid = SlotDirection(highlight);
+            for (int k = 0; k < ArcPoints; k++) _arc[k] = o + Dir(mid - half + CasinoView.SlotAngle * k / (ArcPoints - 1)) * FaceRadius;
+            list.blend = BlendMode.Additive;
+            list.Fan(xf, o, _arc, Adjust(new Color(1f, 0.9f, 0.6f, 0.05f)), Adjust(new Color(1f, 0.95f, 0.8f, pulse)), closed: false);
+            list.blend = was;
+            var gold = Adjust(new Color(1f, 0.93f, 0.5f, 1f));
+            var edgeA = Dir(mid - half + 0.6f);
+            var edgeB = Dir(mid + half - 0.6f);
+            list.Line(xf, o + edgeA * HubRadius, o + edgeA * FaceRadius, 7f, gold);
+            list.Line(xf, o + edgeB * HubRadius, o + edgeB * FaceRadius, 7f, gold);
+            list.Ring(xf, o, FaceRadius - 8f, FaceRadius, gold, gold, mid - half, CasinoView.SlotAngle);
         }
     }
 }

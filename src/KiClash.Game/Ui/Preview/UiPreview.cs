@@ -19,7 +19,7 @@ public static class UiPreview
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
-        "casino", "casinospin",
+        "casino", "casinospin", "casinoland",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -125,14 +125,17 @@ public static class UiPreview
                 UIEvents.Select(last.BTN_UNLOCK.gameObject.activeSelf ? last.BTN_UNLOCK : last.OBJ_GOTOSTORE);
                 yield break;
             }
-            if (what is "casino" or "casinospin")
+            if (what is "casino" or "casinospin" or "casinoland")
             {
-                // The lucky wheel at rest, or a free spin from its start to the prize.
+                // The lucky wheel at rest, a free spin from its start to the prize, or a short turn for show that
+                // lights the slot it lands on.
                 BattleScene.EnsureTables();
                 ViewManager.SwitchView(ViewIndex.CasinoView);
                 if (what == "casino") yield break;
                 yield return new WaitForSecondsRealtime(0.6f);
-                (ViewManager.I.currentView as CasinoView)?.FreeSpin();
+                var wheel = ViewManager.I.currentView as CasinoView;
+                if (what == "casinospin") wheel?.FreeSpin();
+                else wheel?.TurnForShow(7, 1.5f);
                 yield break;
             }
             if (SelectionPreview.Handles(what))
