@@ -87,7 +87,7 @@ public sealed class CasinoView : View
     float _rewardAt;
     CasinoRewardType _prizeType;
     int _prizeAmount, _showSlot;
-    Action _spinEnded, _tripledWatched, _plainClaimed, _adsEnd, _leave, _idle, _shown;
+    Action _spinEnded, _tripledWatched, _plainClaimed, _adsEnd, _leave, _refocus, _shown;
 
     // ---------------------------------------------------------------- the draw
 
@@ -487,11 +487,13 @@ public sealed class CasinoView : View
         int coins = data.pell, gems = data.diamond;
         var from = RewardImages[Math.Max(0, landedSlot)].rectTransform;
         string message = PayPrize(type, amount, tell: true);
-        _idle ??= () => { mIsSpinning = false; UpdateUI(); UiNav.FocusDefault(defaultSelection, false); };
+        // Idle again as the message comes up; once it is closed, keys and pad go on from the free button.
+        _refocus ??= () => { if (isActiveAndEnabled) UiNav.FocusDefault(defaultSelection, false); };
         Action told = () =>
         {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = message });
-            _idle();
+            mIsSpinning = false;
+            UpdateUI();
+            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = message, OnButtonOK = _refocus });
         };
         if (type == CasinoRewardType.PELL) CoinFlight.Pay(IconKind.Coin, from, pell, coins, data.pell, told);
         else if (type == CasinoRewardType.DIAMOND) CoinFlight.Pay(IconKind.Diamond, from, diamond, gems, data.diamond, told);

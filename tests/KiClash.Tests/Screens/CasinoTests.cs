@@ -473,19 +473,31 @@ public sealed class CasinoTests : SelectionTest
             if (device == "keys") Tap(Key.Enter); else TapPad(PadButton.A);
         }
         Assert.True(v.mIsSpinning);
-        // Back while it turns: ignored, nothing lost.
-        Back();
+        // Back while it turns (the key, or the mouse on the back arrow): ignored, nothing lost.
+        void Leave()
+        {
+            if (device == "mouse") Click(v.backButton.rectTransform.canvasRect.center); else Back();
+        }
+        Leave();
         Wait(0.5f);
         Assert.Equal(ViewIndex.CasinoView, shown);
         UntilPrizeAsked();
-        // Back on the offer is "Claim".
-        Back();
+        // On the offer, back (or the mouse on "Claim") claims the plain prize.
+        var ask = (MessageWithOptionDialog)dialog;
+        if (device == "mouse") Click(ask.okText.transform.parent.gameObject.rectTransform.canvasRect.center); else Back();
         UntilPrizeTold(v);
         Assert.Equal((300, 0), StoredWallet());
-        Back();
-        Assert.Null(dialog);
+        // The message's OK (Enter, A or a click) closes it, and keys and pad go on from the free button.
+        switch (device)
+        {
+            case "keys": Tap(Key.Enter); break;
+            case "pad": TapPad(PadButton.A); break;
+            default: Click(dialog.defaultSelection.rectTransform.canvasRect.center); break;
+        }
         Frames(2);
-        Back();
+        Assert.Null(dialog);
+        if (device != "mouse") Assert.Same(v.FreeButton, UIEvents.selected);
+        Leave();
         Wait();
         Assert.Equal(ViewIndex.MenuView, shown);
         Assert.Contains(MenuSoundIndex.BACK, sounds);
