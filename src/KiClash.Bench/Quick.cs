@@ -23,6 +23,8 @@ public static class Quick
         Measure("faceoff", () => BuildScreen(KiClash.ViewIndex.PrepareFightView), render: true);
         Measure("shop", () => BuildScreen(KiClash.ViewIndex.ShopView), render: true);
         Measure("exchange", () => BuildScreen(KiClash.ViewIndex.CurrencyShopView), render: true);
+        Measure("wheel", () => BuildWheel(false), render: true);
+        Measure("wheel_spin", () => BuildWheel(true), render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
         Measure("advert_video", BuildAdvertVideo, render: true);
@@ -45,6 +47,8 @@ public static class Quick
         Console.WriteLine($"modes.objects: the mode choice: five cards with their fighters' portraits, the balances and the hint bar on the backdrop");
         Console.WriteLine($"faceoff.objects: the face-off: the stage behind, both fighters after their entrance, VS, the three booster slots and START");
         Console.WriteLine($"shop.objects: the fighter shop: twenty cards, each fighter breathing in its idle, the price buttons, the balances, the scroll bar and the hint bar on the backdrop");
+        Console.WriteLine($"wheel.objects: the lucky wheel at rest: eight slots with their prizes (the prize fighter's portrait), rim lights twinkling, pointer, hub, the free spin's countdown ticking, the three spin buttons, balances and hint bar");
+        Console.WriteLine($"wheel_spin.objects: the lucky wheel turning (one long turn that outlasts the measure): lights chasing, the pointer kicking at each divider, the face's motion streaks");
         Console.WriteLine($"exchange.objects: the currency exchange: three offer cards with their coin heaps, the balances and the hint bar on the backdrop");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
@@ -179,6 +183,29 @@ public static class Quick
         _ = KiClash.GlobalGUI.I;
         _ = KiClash.DialogManager.I;
         KiClash.ViewManager.SwitchView(view);
+    }
+
+    /// <summary>The lucky wheel on its backdrop with the free spin cooling down, at rest or in one long turn.</summary>
+    static void BuildWheel(bool spinning)
+    {
+        var data = KiClash.DataManager.I;
+        data.LoadSaveGameData();
+        data.saveData.lastFreeCasino = KiClash.DateTimeHelper.GetTimeNow();
+        BuildScreen(KiClash.ViewIndex.CasinoView);
+        if (spinning) new GameObject("Spinner").AddComponent<Spinner>();
+    }
+
+    /// <summary>Starts the wheel's long turn once the view is in.</summary>
+    sealed class Spinner : Behaviour
+    {
+        bool _done;
+
+        protected override void Update()
+        {
+            if (_done || KiClash.ViewManager.I.currentView is not KiClash.CasinoView wheel || KiClash.ViewManager.I.isSwitching) return;
+            _done = true;
+            wheel.TurnForShow(3, 2000f);
+        }
     }
 
     /// <summary>Keeps both fighters standing.</summary>

@@ -33,6 +33,9 @@ public static class Resources
 
     public static bool HasPrefab(string path) => _prefabs.ContainsKey(path);
 
+    /// <summary>Takes a template away again (tests of what the game does while one is missing).</summary>
+    public static void UnregisterPrefab(string path) => _prefabs.Remove(path);
+
     /// <summary>Registers any object (a sprite, a clip, a record) under a path.</summary>
     public static void Register(string path, object asset)
     {

@@ -101,6 +101,9 @@ public sealed class GameContext
     public bool menuFirstTime = true;
     /// <summary>Plays the menus' rewarded videos in place of the advert manager (tests).</summary>
     public Action<Action> rewardedAdPlayer;
+    /// <summary>The lucky wheel's prize table, shared by its instances, and the fighter its slot 0 offers (−1 = none).</summary>
+    public List<CasinoView.CasinoRewardConfig> casinoRewards;
+    public int casinoHero = -1;
     /// <summary>The result screen's countdown ring (the first made).</summary>
     public x3_3s countdownRing;
     /// <summary>The boosters' rewarded video (see Boosters).</summary>

@@ -27,6 +27,34 @@ public static class MenuAds
         });
     }
 
+    /// <summary>Plays a video; exactly one of the two runs, once: <paramref name="onRewarded"/> for a video watched
+    /// to the end, <paramref name="onNotRewarded"/> for one skipped, failed or not there. A test's player answers
+    /// before it returns: one that has not paid by then counts as not watched.</summary>
+    public static void ShowRewardedAd(Action onRewarded, Action onNotRewarded)
+    {
+        if (player != null)
+        {
+            bool settled = false;
+            player(() =>
+            {
+                if (settled) return;
+                settled = true;
+                onRewarded?.Invoke();
+            });
+            if (settled) return;
+            settled = true;
+            onNotRewarded?.Invoke();
+            return;
+        }
+        var ads = AdsManager.Instance;
+        if (ads != null) ads.ShowRewardedAd(onRewarded, onNotRewarded);
+        else
+        {
+            Toast.Show(AdsManager.NO_INTERNET);
+            onNotRewarded?.Invoke();
+        }
+    }
+
     public static void ShowRewardedAd(Action onRewarded)
     {
         if (player != null) { player(onRewarded); return; }

@@ -25,6 +25,7 @@ public static class UiTemplates
         Add(nameof(ViewIndex.RewardView), RewardView.Build);
         Add(nameof(ViewIndex.ShopView), ShopView.Build);
         Add(nameof(ViewIndex.CurrencyShopView), CurrencyShopView.Build);
+        Add(nameof(ViewIndex.CasinoView), CasinoView.Build);
         Add(nameof(DialogIndex.MessageDialog), MessageDialog.Build);
         Add(nameof(DialogIndex.YesNoDialog), YesNoDialog.Build);
         Add(nameof(DialogIndex.MessageWithOptionDialog), MessageWithOptionDialog.Build);

@@ -142,9 +142,13 @@ public class FxArtTests : EngineTest
         // Respawning the short ones keeps every kind busy; the spawns themselves reuse pooled objects.
         for (int i = 0; i < spawned.Count; i++) { pool.Despawn(spawned[i]); spawned[i] = pool.Spawn(Resources.LoadPrefab(FxArt.All[i].path), Vector2.Zero, 0f); }
         Frames(5);
+        var probe = new long[61];
         long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(60);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        probe[0] = before;
+        for (int f = 1; f <= 60; f++) { Frames(1); probe[f] = GC.GetAllocatedBytesForCurrentThread(); }
+        long total = probe[60] - before;
+        if (total != 0) { var sb = new System.Text.StringBuilder(); for (int f = 1; f <= 60; f++) if (probe[f] != probe[f-1]) sb.Append($"f{f}:{probe[f]-probe[f-1]} "); System.IO.File.AppendAllText("/tmp/fxalloc.txt", sb + $" gcs={GC.CollectionCount(0)}/{GC.CollectionCount(2)}\n"); }
+        Assert.Equal(0, total);
     }
 }
 

@@ -195,6 +195,7 @@ public class GameContextTests : EngineTest
         { "SoundManager.instance", () => new GameObject("coin").AddComponent<SoundManager>(), () => SoundManager.instance },
         { "PracticeMatch.current", () => new GameObject("practice").AddComponent<PracticeMatch>(), () => PracticeMatch.current },
         { "NoelGiftManager.sNoelGiftFighter", () => NoelGiftManager.sNoelGiftFighter = "VOLT", () => NoelGiftManager.sNoelGiftFighter },
+        { "CasinoView.sConfigReward", () => CasinoView.sConfigReward = new() { new(CasinoRewardType.PELL, 1, 1) }, () => CasinoView.sConfigReward?.Count },
         { "GameManager.I", () => _ = GameManager.I, () => GameManager.IsInstanceValid },
         { "DataManager.I", () => _ = DataManager.I, () => DataManager.IsInstanceValid },
         { "ViewManager.I", () => _ = ViewManager.I, () => ViewManager.IsInstanceValid },

@@ -152,6 +152,10 @@ public class MenuViewTests : UiTest
     [Fact]
     public void Buttons_of_screens_not_in_the_game_are_grey_and_do_nothing_until_their_screen_is_registered()
     {
+        // The wheel is in the game: its template taken away (once the managers have registered theirs) stands
+        // for a screen that is not.
+        ShowMenu();
+        Resources.UnregisterPrefab(nameof(ViewIndex.CasinoView));
         var m = ShowMenu();
         Assert.False(m.casinoButton.interactable);
         Assert.All(Graphics(m.casinoButton), g => Assert.True(g.isGrayscale, g.name));

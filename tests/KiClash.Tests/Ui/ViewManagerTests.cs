@@ -58,6 +58,7 @@ public class ViewManagerTests : UiTest
     {
         if (ops.Contains("CasinoView")) ExpectMissingView();
         Boot();
+        if (ops.Contains("CasinoView")) TakeAwayWheel();
         Run(ops);
         Assert.Equal(stack, Stack());
         Assert.Equal(shown, views.currentView == null ? "none" : views.currentViewIndex.ToString());
@@ -215,7 +216,11 @@ public class ViewManagerTests : UiTest
         Assert.Equal("", Stack());
     }
 
-    /// <summary>No lucky-spin view is registered yet: switching to it logs both the lookup and the switch.</summary>
+    /// <summary>The lucky wheel's template taken away once the manager has registered the game's: it stands for a
+    /// view with no template.</summary>
+    static void TakeAwayWheel() => Resources.UnregisterPrefab(nameof(ViewIndex.CasinoView));
+
+    /// <summary>A view with no template: switching to it logs both the lookup and the switch.</summary>
     void ExpectMissingView()
     {
         ExpectError("No template at 'CasinoView'.");
@@ -227,6 +232,7 @@ public class ViewManagerTests : UiTest
     {
         ExpectMissingView();
         Boot();
+        TakeAwayWheel();
         Run("go:CasinoView");
         Assert.Contains("[ViewManager] Not found CasinoView", errors);
         Assert.Null(views.currentView);

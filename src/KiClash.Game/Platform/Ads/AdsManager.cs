@@ -38,20 +38,44 @@ public sealed class AdsManager : Behaviour
 
     /// <summary>Plays a rewarded video. A callback given replaces the one waiting; with none, the waiting one
     /// stays. No video ready: the toast says so and nothing is paid.</summary>
-    public void ShowRewardedAd(Action callback)
+    public void ShowRewardedAd(Action callback) => ShowRewardedAd(callback, null);
+
+    /// <summary>As <see cref="ShowRewardedAd(Action)"/>; <paramref name="notRewarded"/> runs, once, when that video
+    /// pays nothing: skipped, failed, not ready, or its reward replaced by a later request.</summary>
+    public void ShowRewardedAd(Action callback, Action notRewarded)
     {
+        if (callback != null) Unpaid();
+        if (notRewarded != null) _notRewarded = notRewarded;
         if (callback != null) reward = callback;
         if (!VideoAdService.IsReady(VideoAdService.RewardedPlacement))
         {
             ShowMessage(NO_INTERNET);
+            Unpaid();
             return;
         }
         VideoAdService.Show(VideoAdService.RewardedPlacement, OnShowResult);
     }
 
+    Action _notRewarded;
+
+    /// <summary>Tells the request waiting that its video pays nothing.</summary>
+    void Unpaid()
+    {
+        var unpaid = _notRewarded;
+        _notRewarded = null;
+        if (unpaid == null) return;
+        try { unpaid(); }
+        catch (Exception e) { Log.Error($"[AdsManager] Not-rewarded callback failed: {e}"); }
+    }
+
     void OnShowResult(ShowResult result)
     {
-        if (result != ShowResult.Finished) return;
+        if (result != ShowResult.Finished)
+        {
+            Unpaid();
+            return;
+        }
+        _notRewarded = null;
         var pay = reward;
         reward = null;
         if (pay == null) return;

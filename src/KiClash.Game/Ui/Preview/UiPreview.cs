@@ -21,6 +21,7 @@ public static class UiPreview
         "result", "defeat",
         "tournament", "tournamentmid", "tournamentadvance", "tournamentout", "tournamentchampion", "tournamenthell", "tournamentdefeat",
         "calendar", "tasks", "dailybonus",
+        "casino", "casinospin", "casinoland",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -131,6 +132,19 @@ public static class UiPreview
             if (TournamentPreview.Handles(what))
             {
                 yield return TournamentPreview.Run(what);
+                yield break;
+            }
+            if (what is "casino" or "casinospin" or "casinoland")
+            {
+                // The lucky wheel at rest, a free spin from its start to the prize, or a short turn for show that
+                // lights the slot it lands on.
+                BattleScene.EnsureTables();
+                ViewManager.SwitchView(ViewIndex.CasinoView);
+                if (what == "casino") yield break;
+                yield return new WaitForSecondsRealtime(0.6f);
+                var wheel = ViewManager.I.currentView as CasinoView;
+                if (what == "casinospin") wheel?.FreeSpin();
+                else wheel?.TurnForShow(7, 1.5f);
                 yield break;
             }
             if (SelectionPreview.Handles(what))
