@@ -5,7 +5,7 @@ namespace KiClash.Engine;
 /// <summary>
 /// A one-line text entry. A click (or Enter / pad A while focused) starts editing; typed characters come from
 /// <see cref="Input.typedChars"/>, Backspace deletes (repeating while held), Enter ends the edit
-/// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with. Focus moving away or a
+/// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with (a pad's A and B do the same). Focus moving away or a
 /// click elsewhere also ends the edit. The caret blinks after the last character.
 /// </summary>
 public class InputField : Selectable
@@ -159,6 +159,9 @@ public class InputField : Selectable
         if (!IsInteractable()) { EndEdit(true); return; }
         if (Input.GetKeyDown(Key.Escape)) { EndEdit(false); return; }
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) { EndEdit(true); return; }
+        // A pad cannot type: its A keeps the text and its B puts the old one back, so it is never held here.
+        if (Input.GetPadButtonDown(PadButton.A)) { EndEdit(true); return; }
+        if (Input.GetPadButtonDown(PadButton.B)) { EndEdit(false); return; }
 
         var chars = Input.typedChars;
         for (int i = 0; i < chars.Count; i++) Append(chars[i]);

@@ -33,6 +33,8 @@ public static class UiTemplates
         Add(nameof(DialogIndex.RatingDialog), RatingDialog.Build);
         Add(nameof(DialogIndex.HelpDialog), HelpDialog.Build);
         Add(nameof(DialogIndex.BoosterDialog), BoosterDialog.Build);
+        Add(nameof(DialogIndex.GiftCodeDialog), GiftCodeDialog.Build);
+        Add(nameof(DialogIndex.NoelGiftDialog), NoelGiftDialog.Build);
     }
 
     static void Add(string name, Func<GameObject> build)
