@@ -17,14 +17,18 @@ public sealed partial class NoelGiftManager
     /// not read starts the day again from now.</summary>
     public double GetRemainTime()
     {
-        if (!DateTime.TryParse(mSaveData.ClaimedDay, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind | DateTimeStyles.AdjustToUniversal, out var at))
+        if (!DateTime.TryParse(mSaveData.ClaimedDay, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
         {
-            at = UtcNow.AddDays(1);
-            mSaveData.ClaimedDay = at.ToString("o", CultureInfo.InvariantCulture);
+            mSaveData.ClaimedDay = ADayFromNow();
+            at = DateTime.Parse(mSaveData.ClaimedDay, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind);
         }
-        if (at.Kind != DateTimeKind.Utc) at = DateTime.SpecifyKind(at, DateTimeKind.Utc);
+        if (at.Kind == DateTimeKind.Local) at = at.ToUniversalTime();
+        else if (at.Kind == DateTimeKind.Unspecified) at = DateTime.SpecifyKind(at, DateTimeKind.Utc);
         return (at - UtcNow).TotalSeconds;
     }
+
+    /// <summary>A day from now (universal time), as the record writes it.</summary>
+    static string ADayFromNow() => UtcNow.AddDays(1).ToString("o", CultureInfo.InvariantCulture);
 
     /// <summary>Always true: the title menu never offers the gift.</summary>
     public bool IsClaimedGift() => true;

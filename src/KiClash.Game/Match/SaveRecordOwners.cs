@@ -54,7 +54,7 @@ public sealed partial class NoelGiftManager : Singleton<NoelGiftManager>, ISaveD
     public void SetData(string data)
     {
         mSaveData = GiftCodeManager.Read<SaveData>(data);
-        if (string.IsNullOrEmpty(mSaveData.ClaimedDay)) mSaveData.ClaimedDay = DateTime.UtcNow.AddDays(1).ToString("o");
+        if (string.IsNullOrEmpty(mSaveData.ClaimedDay)) mSaveData.ClaimedDay = ADayFromNow();
     }
 
     public void RegisterSaveData() => SaveGameManager.I.RegisterMandatoryData(SaveKey, this);
