@@ -19,6 +19,7 @@ public static class UiPreview
         "message", "yesno", "option", "exit", "achievement", "pell", "diamond", "rating", "rated", "helpdialog", "help", "menu", "settings", "credits", "watchdiamond", "coins", "loading", "battle", "cover", "housead", "videoad",
         "selectmode", "modepopup", "arcade", "versus", "versusrival", "prepare", "booster", "tutorial", "locked", "splash", "shopscroll",
         "result", "defeat",
+        "giftcode", "giftcodewait", "noelgift",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -86,6 +87,26 @@ public static class UiPreview
         while (true) yield return 0.47f;
     }
 
+    /// <summary>The gift-code dialog over the settings with a code typed, or checking one with a service that
+    /// takes the request and never answers (a listener on this machine that accepts nothing).</summary>
+    static IEnumerator GiftCodePreview(bool waiting)
+    {
+        ViewManager.SwitchView(ViewIndex.MenuView);
+        yield return new WaitForSecondsRealtime(0.1f);
+        ViewManager.SwitchView(ViewIndex.SettingView);
+        yield return new WaitForSecondsRealtime(0.3f);
+        DialogManager.Show(DialogIndex.GiftCodeDialog);
+        var d = (GiftCodeDialog)DialogManager.CurrentDialog();
+        d.GiftCodeField.text = "XMAS2026";
+        if (!waiting) yield break;
+        var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        GiftCodeManager.sUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)silent.LocalEndpoint).Port}/";
+        d.OnUse();
+        // The listener lives as long as the preview (this sequence holds it).
+        while (silent.Server.IsBound) yield return null;
+    }
+
     sealed class Driver : Behaviour
     {
         public string what;
@@ -102,6 +123,11 @@ public static class UiPreview
                 if (what == "settings") yield break;
                 yield return new WaitForSecondsRealtime(0.1f);
                 ViewManager.SwitchView(ViewIndex.CreditView);
+                yield break;
+            }
+            if (what is "giftcode" or "giftcodewait")
+            {
+                yield return GiftCodePreview(what == "giftcodewait");
                 yield break;
             }
             if (what == "help")
@@ -176,6 +202,7 @@ public static class UiPreview
                 // The advert cards stay up longer than in play, to be looked at.
                 case "housead": Tarn.Desktop.AdCards.ShowHouse(60f, null); break;
                 case "videoad": Tarn.Desktop.AdCards.ShowVideo(30f, null); break;
+                case "noelgift": DialogManager.Show(DialogIndex.NoelGiftDialog); break;
             }
         }
     }
