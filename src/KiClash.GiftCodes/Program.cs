@@ -8,13 +8,14 @@ namespace KiClash.GiftCodes;
 /// </summary>
 public static class Program
 {
-    const string Usage =
+    static readonly string Usage =
         "Usage:\n" +
-        "  giftcodes serve DIR [--port N]   serve the codes in DIR (one CODE.json each) on http://127.0.0.1:N/ (default port " + "8077; 0 picks a free one)\n" +
+        $"  giftcodes serve DIR [--port N]   serve the codes in DIR (one CODE.json each) on http://127.0.0.1:N/\n" +
+        $"                                   (default port {CodeServer.DefaultPort}; 0 picks a free one)\n" +
         "  giftcodes new CODE [--diamond N] [--fighter KEY]... [--udid ID] [--dir DIR]\n" +
-        "                                   write the document of an 8-character code to DIR (default: ./" + CodeFolder.DefaultFolder + ");\n" +
-        "                                   --fighter may be given more than once; --udid binds the code to a device's\n" +
-        "                                   first six characters of its id (the gift-code dialog's User ID)\n";
+        $"                                   write the document of an 8-character code to DIR (default: ./{CodeFolder.DefaultFolder});\n" +
+        "                                   --fighter may be given more than once; --udid binds the code to one device,\n" +
+        "                                   the six characters its gift-code dialog shows as User ID\n";
 
     public static int Main(string[] args)
     {
