@@ -7,7 +7,8 @@ namespace KiClash;
 /// <summary>
 /// Redeems a gift code: the player types the eight characters, USE sends them. While the service is asked the
 /// dialog shows that it is checking and takes no input (the frames go on); the answer is applied on the main
-/// thread as a frame finds it in. A reward's diamonds fly to the balance at the top of the dialog.
+/// thread as a frame finds it in. A reward's diamonds fly to the balance at the top of the dialog, and the
+/// success message follows once they have landed.
 /// </summary>
 public sealed class GiftCodeDialog : BaseDialog
 {
@@ -60,7 +61,7 @@ public sealed class GiftCodeDialog : BaseDialog
         GiftCodeField.SetTextWithoutNotify("");
         _balanceBefore = DataManager.I.diamond;
         var r = GiftCodeManager.I.BeginGiftCode(code);
-        if (r.isDone) { Finish(r.result.Value); return; }
+        if (r.isDone) { Finish(r); return; }
         _pending = r;
         SetWaiting(true);
     }
@@ -69,19 +70,21 @@ public sealed class GiftCodeDialog : BaseDialog
     {
         base.Update();
         if (_pending == null || !_pending.Poll()) return;
-        var result = _pending.result.Value;
+        var done = _pending;
         _pending = null;
         SetWaiting(false);
-        Finish(result);
+        Finish(done);
     }
 
-    void Finish(GiftCodeManager.eReturnCode result)
+    void Finish(GiftCodeRedemption r)
     {
+        var result = r.result.Value;
         if (result == GiftCodeManager.eReturnCode.None)
         {
-            // The success message is on top already (the manager opened it); the diamonds fly behind it.
-            var from = useButton.gameObject.rectTransform;
-            CoinFlight.Pay(IconKind.Diamond, from, balanceText, _balanceBefore, DataManager.I.diamond);
+            // The diamonds fly from USE to the balance; the success message comes once they have landed.
+            var message = r.message;
+            CoinFlight.Pay(IconKind.Diamond, useButton.gameObject.rectTransform, balanceText, _balanceBefore, DataManager.I.diamond,
+                () => GiftCodeManager.ShowMessage(message));
             return;
         }
         DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = string.Format(ErrorMessage, result) });

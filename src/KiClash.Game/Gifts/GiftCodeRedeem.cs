@@ -58,6 +58,7 @@ public sealed partial class GiftCodeManager
         var r = BeginGiftCode(code);
         r.Wait();
         r.Poll();
+        if (r.message != null) ShowMessage(r.message);
         return r.result ?? eReturnCode.InternalError;
     }
 
@@ -101,8 +102,9 @@ public sealed partial class GiftCodeManager
 
     /// <summary>Applies the service's answer for a code (main thread): pays the reward and records the code, or
     /// changes nothing and says why.</summary>
-    internal eReturnCode Apply(string code, GiftCodeReply reply)
+    internal eReturnCode Apply(string code, GiftCodeReply reply, out string message)
     {
+        message = null;
         if (reply == null || reply.kind == GiftCodeReply.Kind.Failed)
         {
             Log.Warning($"Gift code '{code}': the service did not answer ({reply?.error ?? "no reply"}).");
@@ -124,19 +126,14 @@ public sealed partial class GiftCodeManager
         mSaveData.UsedGiftCode.Add(code);
         SaveGameManager.I.Save(true, true);
 
-        var message = string.Format(SuccessMessage, reward.Diamond);
+        message = string.Format(SuccessMessage, reward.Diamond);
         if (reward.Fighter.Count > 0) message += FighterSuffix;
         Log.Info($"Gift code '{code}' redeemed: {reward.Diamond} diamonds, {reward.Fighter.Count} fighter(s).");
-        lastReward = reward;
-        ShowMessage(message);
         return eReturnCode.None;
     }
 
-    /// <summary>The reward of the last code redeemed in this run (the dialog shows its diamonds flying in).</summary>
-    public GiftCodeReward lastReward;
-
     /// <summary>The success message, in a message dialog when the menus are up.</summary>
-    static void ShowMessage(string message)
+    internal static void ShowMessage(string message)
     {
         if (DialogManager.IsInstanceValid) DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = message });
         else Log.Info(message);
@@ -219,6 +216,8 @@ public sealed class GiftCodeRedemption
 
     /// <summary>The result, once known.</summary>
     public GiftCodeManager.eReturnCode? result { get; private set; }
+    /// <summary>The success message to show ("Receive gift success!! ..."), once paid; null otherwise.</summary>
+    public string message { get; private set; }
     public bool isDone => result.HasValue;
 
     internal GiftCodeRedemption(string code, GiftCodeManager.eReturnCode result) { this.code = code; this.result = result; }
@@ -230,7 +229,8 @@ public sealed class GiftCodeRedemption
         if (result.HasValue) return true;
         if (!_reply.IsCompleted) return false;
         var reply = _reply.IsCompletedSuccessfully ? _reply.Result : GiftCodeReply.Fail(0, _reply.Exception?.GetBaseException().Message);
-        result = GiftCodeManager.I.Apply(code, reply);
+        result = GiftCodeManager.I.Apply(code, reply, out var said);
+        message = said;
         return true;
     }
 
@@ -257,6 +257,11 @@ public sealed partial class GiftCodeManager
     protected override void Update()
     {
         for (int i = _adopted.Count - 1; i >= 0; i--)
-            if (_adopted[i].Poll()) _adopted.RemoveAt(i);
+        {
+            var r = _adopted[i];
+            if (!r.Poll()) continue;
+            _adopted.RemoveAt(i);
+            if (r.message != null) ShowMessage(r.message);
+        }
     }
 }

@@ -93,9 +93,12 @@ public sealed class GiftDialogTests : SelectionTest
         RunUntilReal(() => !d.isWaiting);
         Assert.False(d.waitingObject.activeInHierarchy);
         Assert.Equal(before + 100, DataManager.I.diamond);
-        Assert.Equal("Receive gift success!! 100 Diamond", DialogMessage());
+        // The diamonds fly to the dialog's balance first; the message comes when they have landed.
+        Assert.True(CoinFlight.isFlying);
+        Assert.Same(d, dialog);
         host.RunUntil(() => !CoinFlight.isFlying, 600);
         Assert.Equal(ScreenParts.Amount(before + 100), d.balanceText.text);
+        Assert.Equal("Receive gift success!! 100 Diamond", DialogMessage());
 
         // OK on the message goes back to the dialog, which closes with Escape.
         ((MessageDialog)dialog).OnBack();
