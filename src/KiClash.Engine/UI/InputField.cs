@@ -4,7 +4,7 @@ namespace KiClash.Engine;
 
 /// <summary>
 /// A one-line text entry. A click (or Enter / pad A while focused) starts editing; typed characters come from
-/// <see cref="Input.typedChars"/>, Backspace deletes (repeating while held), Enter ends the edit
+/// <see cref="Input.typedChars"/> (Ctrl+V pastes the clipboard's text), Backspace deletes (repeating while held), Enter ends the edit
 /// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with (a pad's A and B do the same). Focus moving away or a
 /// click elsewhere also ends the edit. The caret blinks after the last character.
 /// </summary>
@@ -165,6 +165,12 @@ public class InputField : Selectable
 
         var chars = Input.typedChars;
         for (int i = 0; i < chars.Count; i++) Append(chars[i]);
+        if (Input.GetKeyDown(Key.V) && (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
+        {
+            // Pasted text goes in as if typed: the same rules and limit, line breaks and tabs left out.
+            var pasted = Input.ClipboardText();
+            for (int i = 0; i < pasted.Length; i++) Append(pasted[i]);
+        }
 
         float now = Time.unscaledTime;
         if (Input.GetKeyDown(Key.Backspace)) { Backspace(); _backspaceRepeatAt = now + 0.45f; }
