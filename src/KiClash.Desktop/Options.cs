@@ -242,7 +242,7 @@ public sealed class Options
         Flag.Text("--redeem", "CODE", "redeem a gift code without the window, print the result (None on success) and exit " +
             "(0 on success, 1 otherwise)", (o, v) => o.redeem = v).Windowless()
             .Excludes("redeems a code and exits", "--headless", "--frames", "--screenshot", "--walk", "--quit-at-menu", "--autopilot",
-                "--battle", "--practice", "--showcase", "--gallery", "--ui-preview", "--save-drill", "--shop-drill", "--open"),
+                "--battle", "--practice", "--showcase", "--gallery", "--ui-preview", "--save-drill", "--shop-drill", "--open", "--simulate"),
         Flag.Switch("--quit-at-menu", "quit as soon as the menu first takes input (start-up timing)", o => o.quitAtMenu = true)
             .Hidden().Excludes("times the start to the menu", Others("--open", "--battle --practice --showcase --gallery --ui-preview --save-drill")),
     };
@@ -340,7 +340,7 @@ public sealed class Options
         {
             if (f.hidden) continue;
             string head = "  " + f.name + (f.value != null ? " " + f.value : "");
-            Wrap(sb, head.PadRight(Column), f.HelpText(), Column);
+            Wrap(sb, (head + " ").PadRight(Column), f.HelpText(), Column);
         }
         sb.Append("\nFighter keys (for --player and --npc; quote the ones with a space):\n");
         Wrap(sb, "  ", string.Join(", ", Roster.All.Select(r => r.key.Contains(' ') ? $"\"{r.key}\"" : r.key)), 2);
