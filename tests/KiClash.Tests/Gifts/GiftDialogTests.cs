@@ -109,6 +109,26 @@ public sealed class GiftDialogTests : SelectionTest
         Assert.Null(dialog);
     }
 
+    [Fact]
+    public void An_answer_owed_to_a_dialog_that_was_closed_from_outside_is_still_paid_once()
+    {
+        server.mode = Misbehaviour.Hold;
+        var d = OpenFromSettings();
+        int before = DataManager.I.diamond;
+        Type("GONE5678");
+        d.useButton.Click();
+        Assert.True(d.isWaiting);
+        DialogManager.Hide(d); // not the player's doing: the dialog itself refuses to close while it waits
+        Assert.Null(dialog);
+
+        server.Release();
+        RunUntilReal(() => DataManager.I.diamond != before);
+        Frames(2);
+        Assert.Equal(before + 100, DataManager.I.diamond);
+        Assert.Equal(new[] { "GONE5678" }, GiftCodeManager.I.mSaveData.UsedGiftCode);
+        Assert.Equal("Receive gift success!! 100 Diamond", DialogMessage());
+    }
+
     [Theory]
     [InlineData("SHORT12", "Giftcode error: Invalid_GiftCode!!", 0)]
     [InlineData("USED1234", "Giftcode error: UsedGiftCode!!", 0)]

@@ -13,9 +13,9 @@ public enum Misbehaviour
     Stall,
     /// <summary>Sends the head and the first bytes of a body, then nothing more.</summary>
     StallBody,
-    /// <summary>200 and a body that never ends (no length), a megabyte at a time.</summary>
+    /// <summary>200 and a valid reward of a megabyte, its end told by the connection closing.</summary>
     Huge,
-    /// <summary>200 with a length far over the client's limit.</summary>
+    /// <summary>The same with its length announced.</summary>
     HugeLength,
     /// <summary>302 to a second path that would answer with a reward.</summary>
     Redirect,
@@ -104,16 +104,15 @@ public sealed class LoopbackServer : IDisposable
                     await Task.Delay(Timeout.Infinite, _stop.Token);
                     return;
                 case Misbehaviour.Huge:
+                case Misbehaviour.HugeLength:
                 {
-                    await Write(s, "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n{\"Diamond\":1,\"pad\":\"");
-                    var block = Encoding.ASCII.GetBytes(new string('x', 1 << 20));
-                    while (!_stop.IsCancellationRequested) await s.WriteAsync(block, _stop.Token);
+                    // A whole, valid reward of a megabyte: only a size limit keeps it out.
+                    var big = Encoding.ASCII.GetBytes("{\"Diamond\":1,\"pad\":\"" + new string('x', 1 << 20) + "\"}");
+                    var length = mode == Misbehaviour.HugeLength ? $"Content-Length: {big.Length}\r\n" : "";
+                    await Write(s, $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\n{length}Connection: close\r\n\r\n");
+                    await s.WriteAsync(big, _stop.Token);
                     return;
                 }
-                case Misbehaviour.HugeLength:
-                    await Write(s, "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 50000000\r\n\r\n{\"Diamond\":1");
-                    await Task.Delay(Timeout.Infinite, _stop.Token);
-                    return;
                 case Misbehaviour.Redirect when !path.EndsWith("/elsewhere", StringComparison.Ordinal):
                     await Write(s, $"HTTP/1.1 302 Found\r\nLocation: {url}elsewhere\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
                     return;
@@ -129,7 +128,7 @@ public sealed class LoopbackServer : IDisposable
         catch (Exception) { }
         finally
         {
-            if (mode is not (Misbehaviour.Stall or Misbehaviour.StallBody or Misbehaviour.HugeLength)) c.Dispose();
+            if (mode is not (Misbehaviour.Stall or Misbehaviour.StallBody)) c.Dispose();
         }
     }
 
