@@ -19,6 +19,8 @@ internal sealed class RaylibInput
         return list.ToArray();
     }
 
+    public RaylibInput() => Input.clipboard = Raylib_cs.Raylib.GetClipboardText_;
+
     public void Poll(RaylibRenderer renderer)
     {
         // Keys pressed since the last poll, even if already released, count as pressed this frame.

@@ -148,6 +148,10 @@ public sealed class Options
     /// <summary>The device of the built-in newcomer's walk into a fight and back.</summary>
     public KiClash.Sim.WalkDevice? walk;
     public string walkShots;
+    /// <summary>The gift-code service's base address, over the settings'.</summary>
+    public string giftCodeUrl;
+    /// <summary>A gift code to redeem without the window.</summary>
+    public string redeem;
 
     /// <summary>True when the run opens no window (and so needs no display).</summary>
     public bool windowless;
@@ -233,6 +237,12 @@ public sealed class Options
             .Excludes("walks from the start", Others("--walk", Starts + " --autopilot")),
         Flag.Text("--walk-shots", "DIR", "save a picture of every screen the walk reaches in DIR", (o, v) => o.walkShots = v)
             .Needs("--walk").Excludes("needs the window", "--headless"),
+        Flag.Text("--gift-code-url", "URL", "the gift-code service's base address, an http or https address the code is put after " +
+            "(default: giftcodes.json in the data folder, else the game's setting)", (o, v) => o.giftCodeUrl = v, GiftCodeSettings.Problem),
+        Flag.Text("--redeem", "CODE", "redeem a gift code without the window, print the result (None on success) and exit " +
+            "(0 on success, 1 otherwise)", (o, v) => o.redeem = v).Windowless()
+            .Excludes("redeems a code and exits", "--headless", "--frames", "--screenshot", "--walk", "--quit-at-menu", "--autopilot",
+                "--battle", "--practice", "--showcase", "--gallery", "--ui-preview", "--save-drill", "--shop-drill", "--open", "--simulate"),
         Flag.Switch("--quit-at-menu", "quit as soon as the menu first takes input (start-up timing)", o => o.quitAtMenu = true)
             .Hidden().Excludes("times the start to the menu", Others("--open", "--battle --practice --showcase --gallery --ui-preview --save-drill")),
     };
@@ -330,7 +340,7 @@ public sealed class Options
         {
             if (f.hidden) continue;
             string head = "  " + f.name + (f.value != null ? " " + f.value : "");
-            Wrap(sb, head.PadRight(Column), f.HelpText(), Column);
+            Wrap(sb, (head + " ").PadRight(Column), f.HelpText(), Column);
         }
         sb.Append("\nFighter keys (for --player and --npc; quote the ones with a space):\n");
         Wrap(sb, "  ", string.Join(", ", Roster.All.Select(r => r.key.Contains(' ') ? $"\"{r.key}\"" : r.key)), 2);

@@ -60,6 +60,8 @@ public static class Program
         }
 
         if (o.simulate > 0) return SimulateCommand.Run(o, stdout);
+        // Standard output carries the result's name only; errors still reach standard error and the log file.
+        if (o.redeem != null) Log.consoleLevel = LogLevel.Error;
 
         GameApp.Configure(new GameApp.Settings
         {
@@ -82,9 +84,11 @@ public static class Program
             walk = o.walk,
             walkShots = o.walkShots == null ? null : Path.GetFullPath(o.walkShots),
             notice = notice,
+            giftCodeUrl = o.giftCodeUrl,
         });
 
         if (o.saveDrill) { try { return Boot.SaveStoreDrill.Run(); } finally { GameApp.Shutdown(); } }
+        if (o.redeem != null) { try { return RedeemCommand.Run(o.redeem, stdout); } finally { GameApp.Shutdown(); } }
         if (o.shopDrill) { try { return Boot.ShopDrill.Run(); } finally { GameApp.Shutdown(); } }
 
         try

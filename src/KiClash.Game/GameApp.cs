@@ -44,7 +44,12 @@ public static class GameApp
         public string walkShots;
         /// <summary>Show only this word to the player over the title card, and quit once it is read.</summary>
         public string notice;
+        /// <summary>The gift-code service's base address, over the settings' (null: the settings').</summary>
+        public string giftCodeUrl;
     }
+
+    /// <summary>The gift-code service's address given on the command line, or null.</summary>
+    public static string giftCodeUrl => _settings.giftCodeUrl;
 
     /// <summary>The first scene of a normal start: the splash, with the title card's look.</summary>
     public const int TitleCardScene = SceneIndex.SplashScene;

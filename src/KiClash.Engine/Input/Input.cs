@@ -125,6 +125,16 @@ public static class Input
     public static void AddWheel(float delta) => _rawWheel += delta;
     public static void TypeChar(char c) { lock (_rawChars) _rawChars.Enqueue(c); }
 
+    /// <summary>Reads the system clipboard's text (the window backend sets it; null without one).</summary>
+    public static Func<string> clipboard;
+
+    /// <summary>The clipboard's text, or empty when there is none or it cannot be read.</summary>
+    public static string ClipboardText()
+    {
+        try { return clipboard?.Invoke() ?? ""; }
+        catch (Exception) { return ""; }
+    }
+
     // ------------------------------------------------------------------ sampling
 
     internal static void BeginFrame()

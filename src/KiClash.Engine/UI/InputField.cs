@@ -4,8 +4,8 @@ namespace KiClash.Engine;
 
 /// <summary>
 /// A one-line text entry. A click (or Enter / pad A while focused) starts editing; typed characters come from
-/// <see cref="Input.typedChars"/>, Backspace deletes (repeating while held), Enter ends the edit
-/// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with. Focus moving away or a
+/// <see cref="Input.typedChars"/> (Ctrl+V pastes the clipboard's text), Backspace deletes (repeating while held), Enter ends the edit
+/// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with (a pad's A and B do the same). Focus moving away or a
 /// click elsewhere also ends the edit. The caret blinks after the last character.
 /// </summary>
 public class InputField : Selectable
@@ -159,9 +159,18 @@ public class InputField : Selectable
         if (!IsInteractable()) { EndEdit(true); return; }
         if (Input.GetKeyDown(Key.Escape)) { EndEdit(false); return; }
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) { EndEdit(true); return; }
+        // A pad cannot type: its A keeps the text and its B puts the old one back, so it is never held here.
+        if (Input.GetPadButtonDown(PadButton.A)) { EndEdit(true); return; }
+        if (Input.GetPadButtonDown(PadButton.B)) { EndEdit(false); return; }
 
         var chars = Input.typedChars;
         for (int i = 0; i < chars.Count; i++) Append(chars[i]);
+        if (Input.GetKeyDown(Key.V) && (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))
+        {
+            // Pasted text goes in as if typed: the same rules and limit, line breaks and tabs left out.
+            var pasted = Input.ClipboardText();
+            for (int i = 0; i < pasted.Length; i++) Append(pasted[i]);
+        }
 
         float now = Time.unscaledTime;
         if (Input.GetKeyDown(Key.Backspace)) { Backspace(); _backspaceRepeatAt = now + 0.45f; }

@@ -95,6 +95,8 @@ public sealed class GameContext
     /// <summary>Which loading tip the next cover shows.</summary>
     public int tip;
     public string noelGiftFighter = "Boss15";
+    /// <summary>The gift-code service's base address once it was looked up (null until then; see GiftCodeSettings).</summary>
+    public string giftCodeUrl;
     /// <summary>The platform services' state: adverts, the bridge's holders, reminders.</summary>
     public PlatformState platform = new();
     /// <summary>The title menu: true until its first set-up of the run has finished.</summary>

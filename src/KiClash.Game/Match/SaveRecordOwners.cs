@@ -7,7 +7,7 @@ namespace KiClash;
 // redemption, the seasonal gift's dialog and the daily calendar build on these when they arrive.
 
 /// <summary>Owns "gift_code": every code redeemed on this device, in the order redeemed.</summary>
-public sealed class GiftCodeManager : SingletonMono<GiftCodeManager>, ISaveData
+public sealed partial class GiftCodeManager : SingletonMono<GiftCodeManager>, ISaveData
 {
     public const string SaveKey = "gift_code";
 
@@ -33,7 +33,7 @@ public sealed class GiftCodeManager : SingletonMono<GiftCodeManager>, ISaveData
 }
 
 /// <summary>Owns "noel_gift": the moment (universal time) from which the seasonal gift can be claimed.</summary>
-public sealed class NoelGiftManager : Singleton<NoelGiftManager>, ISaveData
+public sealed partial class NoelGiftManager : Singleton<NoelGiftManager>, ISaveData
 {
     public const string SaveKey = "noel_gift";
     public static string sNoelGiftFighter { get => GameContext.current.noelGiftFighter; set => GameContext.current.noelGiftFighter = value; }
@@ -54,7 +54,7 @@ public sealed class NoelGiftManager : Singleton<NoelGiftManager>, ISaveData
     public void SetData(string data)
     {
         mSaveData = GiftCodeManager.Read<SaveData>(data);
-        if (string.IsNullOrEmpty(mSaveData.ClaimedDay)) mSaveData.ClaimedDay = DateTime.UtcNow.AddDays(1).ToString("o");
+        if (string.IsNullOrEmpty(mSaveData.ClaimedDay)) mSaveData.ClaimedDay = ADayFromNow();
     }
 
     public void RegisterSaveData() => SaveGameManager.I.RegisterMandatoryData(SaveKey, this);

@@ -209,6 +209,14 @@ public sealed class DataManager : SingletonMono<DataManager>
         SaveGameData();
     }
 
+    /// <summary>A gift's diamonds and fighters (at no cost, each added even when owned) in one write of the profile.</summary>
+    public void AddGift(int diamonds, IReadOnlyList<string> fighters)
+    {
+        if (diamonds != 0) Data.diamond = Change(Data.diamond, diamonds, "diamonds");
+        if (fighters != null) for (int i = 0; i < fighters.Count; i++) Data.UnlockNewCharacter(fighters[i]);
+        SaveGameData();
+    }
+
     public bool IsUnlockCharacter(string key) => Data.unlockCharacter.Contains(key);
 
     public int GetNumUnlockedCharacter() => Data.GetNumUnlockedCharacter();

@@ -38,6 +38,8 @@ public static class UiTemplates
         Add(nameof(DialogIndex.BoosterDialog), BoosterDialog.Build);
         Add(nameof(DialogIndex.DailyRewardDialog), DailyRewardDialog.Build);
         Add(nameof(DialogIndex.DailyLoginDialog), DailyLoginDialog.Build);
+        Add(nameof(DialogIndex.GiftCodeDialog), GiftCodeDialog.Build);
+        Add(nameof(DialogIndex.NoelGiftDialog), NoelGiftDialog.Build);
     }
 
     static void Add(string name, Func<GameObject> build)

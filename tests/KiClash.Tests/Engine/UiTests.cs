@@ -522,6 +522,48 @@ public class UiTests : EngineTest
         Assert.Equal(expected, field.text);
     }
 
+    [Fact]
+    public void Ctrl_v_pastes_within_the_rules_and_a_pad_s_buttons_leave_the_edit()
+    {
+        var canvas = NewCanvas();
+        var field = UIFactory.CreateInputField(canvas.transform);
+        field.characterLimit = 8;
+        var ended = new List<string>();
+        field.onEndEdit += ended.Add;
+        var old = Input.clipboard;
+        try
+        {
+            Input.clipboard = () => "AB\tCD\n1234567";
+            field.ActivateInputField();
+            Key1(Key.V); // V alone pastes nothing
+            Assert.Equal("", field.text);
+            Input.SetKey(Key.LeftControl, true);
+            Key1(Key.V);
+            Input.SetKey(Key.LeftControl, false);
+            Frames(1);
+            Assert.Equal("ABCD1234", field.text); // tab and line break left out, cut at the limit
+
+            Input.clipboard = () => throw new InvalidOperationException("no clipboard here");
+            field.text = "XY";
+            Input.SetKey(Key.RightControl, true);
+            Key1(Key.V);
+            Input.SetKey(Key.RightControl, false);
+            Assert.Equal("XY", field.text);
+        }
+        finally { Input.clipboard = old; }
+
+        // A pad's A keeps the text; B puts back the text the edit started with.
+        Input.SetPadButton(PadButton.A, true); Frames(1); Input.SetPadButton(PadButton.A, false); Frames(1);
+        Assert.False(field.isFocused);
+        Assert.Equal(new[] { "XY" }, ended);
+        field.ActivateInputField();
+        Input.TypeChar('Z'); Frames(1);
+        Assert.Equal("XYZ", field.text);
+        Input.SetPadButton(PadButton.B, true); Frames(1); Input.SetPadButton(PadButton.B, false); Frames(1);
+        Assert.False(field.isFocused);
+        Assert.Equal("XY", field.text);
+    }
+
     // ---------------------------------------------------------------- text
 
     static Text TextIn(float width, float height, string s, float size = 20f)

@@ -92,10 +92,10 @@ public class DialogManagerTests : UiTest
     [Fact]
     public void A_dialog_without_a_template_is_logged_and_the_stack_is_unchanged()
     {
-        ExpectError("No template at 'GiftCodeDialog'.");
-        ExpectError("[DialogManager] No dialog to show for GiftCodeDialog");
-        DialogManager.Show(DialogIndex.GiftCodeDialog);
-        Assert.Contains("[DialogManager] No dialog to show for GiftCodeDialog", errors);
+        // 22 is a reserved value: no dialog is registered under it, so there is no template to take.
+        ExpectError("[DialogManager] No dialog to show for 22");
+        DialogManager.Show((DialogIndex)22);
+        Assert.Contains("[DialogManager] No dialog to show for 22", errors);
         Assert.Empty(Stack);
     }
 

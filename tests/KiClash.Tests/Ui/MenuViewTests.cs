@@ -468,12 +468,14 @@ public class MenuViewTests : UiTest
     }
 
     [Fact]
-    public void Controls_open_the_help_dialog_over_the_settings()
+    public void Controls_and_gift_code_open_their_dialogs_over_the_settings()
     {
         var s = Show<SettingView>(ViewIndex.SettingView);
         s.controlButton.Click();
         Assert.IsType<HelpDialog>(DialogManager.CurrentDialog());
-        Assert.False(s.giftCodeButton.interactable);
+        DialogManager.Hide();
+        s.giftCodeButton.Click();
+        Assert.IsType<GiftCodeDialog>(DialogManager.CurrentDialog());
     }
 
     // ---------------------------------------------------------------- the icon

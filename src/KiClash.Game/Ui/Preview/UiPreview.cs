@@ -22,6 +22,7 @@ public static class UiPreview
         "tournament", "tournamentmid", "tournamentadvance", "tournamentout", "tournamentchampion", "tournamenthell", "tournamentdefeat",
         "calendar", "tasks", "dailybonus",
         "casino", "casinospin", "casinoland",
+        "giftcode", "giftcodewait", "giftcodepaid", "noelgift",
     };
 
     public static bool IsKnown(string name) => Array.IndexOf(Names, name) >= 0;
@@ -91,6 +92,46 @@ public static class UiPreview
         while (true) yield return 0.47f;
     }
 
+    /// <summary>The gift-code dialog over the settings with a code typed; checking one with a service that takes
+    /// the request and never answers (a listener on this machine that accepts nothing); or paid by a one-answer
+    /// service on this machine (100 diamonds and the gift fighter, flying to the balance).</summary>
+    static IEnumerator GiftCodePreview(string what)
+    {
+        ViewManager.SwitchView(ViewIndex.MenuView);
+        yield return new WaitForSecondsRealtime(0.1f);
+        ViewManager.SwitchView(ViewIndex.SettingView);
+        yield return new WaitForSecondsRealtime(0.3f);
+        DialogManager.Show(DialogIndex.GiftCodeDialog);
+        var d = (GiftCodeDialog)DialogManager.CurrentDialog();
+        d.GiftCodeField.text = "XMAS2026";
+        if (what == "giftcode") yield break;
+        var listener = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        listener.Start();
+        GiftCodeManager.sUrl = $"http://127.0.0.1:{((System.Net.IPEndPoint)listener.LocalEndpoint).Port}/";
+        if (what == "giftcodepaid") _ = AnswerOnce(listener, "{\"Diamond\":100,\"Fighter\":[\"Boss15\"]}");
+        d.OnUse();
+        // The listener lives as long as the preview (this sequence holds it).
+        while (listener.Server.IsBound) yield return null;
+    }
+
+    static async Task AnswerOnce(System.Net.Sockets.TcpListener listener, string body)
+    {
+        using var client = await listener.AcceptTcpClientAsync();
+        var stream = client.GetStream();
+        var buffer = new byte[4096];
+        int filled = 0;
+        while (filled < buffer.Length && !System.Text.Encoding.ASCII.GetString(buffer, 0, filled).Contains("\r\n\r\n"))
+        {
+            int n = await stream.ReadAsync(buffer.AsMemory(filled));
+            if (n == 0) return;
+            filled += n;
+        }
+        var bytes = System.Text.Encoding.UTF8.GetBytes(body);
+        var head = $"HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: {bytes.Length}\r\nConnection: close\r\n\r\n";
+        await stream.WriteAsync(System.Text.Encoding.ASCII.GetBytes(head));
+        await stream.WriteAsync(bytes);
+    }
+
     sealed class Driver : Behaviour
     {
         public string what;
@@ -107,6 +148,11 @@ public static class UiPreview
                 if (what == "settings") yield break;
                 yield return new WaitForSecondsRealtime(0.1f);
                 ViewManager.SwitchView(ViewIndex.CreditView);
+                yield break;
+            }
+            if (what is "giftcode" or "giftcodewait" or "giftcodepaid")
+            {
+                yield return GiftCodePreview(what);
                 yield break;
             }
             if (what == "help")
@@ -203,6 +249,7 @@ public static class UiPreview
                 // The advert cards stay up longer than in play, to be looked at.
                 case "housead": Tarn.Desktop.AdCards.ShowHouse(60f, null); break;
                 case "videoad": Tarn.Desktop.AdCards.ShowVideo(30f, null); break;
+                case "noelgift": DialogManager.Show(DialogIndex.NoelGiftDialog); break;
             }
         }
     }
