@@ -110,7 +110,7 @@ public sealed class CurrencyShopView : View
         v.backButton = ScreenParts.Header(t, "EXCHANGE", v.OnBack);
         v.LBL_PELL = ScreenParts.Balances(t, out v.LBL_DIAMOND);
 
-        const float w = 330f, h = 430f, gap = 36f;
+        const float w = 330f, gap = 36f;
         float x0 = -(w + gap);
         v.buyPell0Button = Offer(t, new Vector2(x0, 20f), SmallReward, IconKind.Diamond, SmallPrice.ToString(), "A POUCH", v.OnBuyPell0, 1);
         v.buyPell1Button = Offer(t, new Vector2(0f, 20f), BigReward, IconKind.Diamond, BigPrice.ToString(), "A CHEST", v.OnBuyPell1, 3, best: true);

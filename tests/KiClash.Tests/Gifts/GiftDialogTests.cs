@@ -176,6 +176,8 @@ public sealed class GiftDialogTests : SelectionTest
     {
         var now = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
         DateTimeHelper.clockOverride = () => now.ToLocalTime();
+        // Today's login calendar is taken already, so the menu opens nothing over the gift.
+        DailyRewardManager.I.mData.LastClaimDay = DailyRewardManager.Today();
         var gift = NoelGiftManager.I;
         gift.mSaveData.ClaimedDay = now.AddSeconds(86400 + 3600 + 60 + 1.4).ToString("o");
         Assert.False(DataManager.I.IsUnlockCharacter(NoelGiftManager.sNoelGiftFighter));

@@ -8,7 +8,7 @@ namespace KiClash.Tests;
 /// gets to the main menu, past the splash's opening advert or its network pop-up.</summary>
 public sealed class LaunchTests : MemoryTest
 {
-    readonly List<string> warnings = new();
+    new readonly List<string> warnings = new();
     double mainMenuAt = -1;
 
     public LaunchTests()

@@ -450,8 +450,6 @@ public sealed class CasinoTests : SelectionTest
     void Tap(Key k) { Input.SetKey(k, true); Frames(1); Input.SetKey(k, false); Frames(1); }
     void TapPad(PadButton b) { Input.SetPadButton(b, true); Frames(1); Input.SetPadButton(b, false); Frames(1); }
 
-    void Click(Vector2 at) { Input.SetMouse(at, true); Frames(1); Input.SetMouse(at, false); Frames(1); }
-
     [Theory]
     [InlineData("keys")]
     [InlineData("pad")]

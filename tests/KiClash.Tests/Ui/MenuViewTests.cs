@@ -359,6 +359,34 @@ public class MenuViewTests : UiTest
         Assert.Equal(("QUIT", "QUIT"), (hints.keysBack.text, hints.padBack.text));
     }
 
+    [Fact]
+    public void Closing_the_last_dialog_gives_the_focus_back_to_the_button_that_had_it()
+    {
+        var m = ShowMenu();
+        Tap(Key.Down); // the first press shows the focus on FIGHT
+        Tap(Key.Down);
+        var before = UIEvents.selected;
+        Assert.NotNull(before);
+        Assert.NotSame(m.fightButton, before);
+
+        DialogManager.Show(DialogIndex.AchievementDialog);
+        DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = "hello" });
+        Frames(2);
+        Tap(Key.Enter);
+        Assert.IsType<AchievementDialog>(DialogManager.CurrentDialog());
+        Tap(Key.Escape);
+        Assert.Null(DialogManager.CurrentDialog());
+        Assert.Same(before, UIEvents.selected);
+
+        // Opened while the mouse was used (nothing focused): the first key after it shows the menu's main button.
+        UIEvents.Select(null);
+        DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = "again" });
+        Click(((MessageDialog)DialogManager.CurrentDialog()).defaultSelection);
+        Assert.Null(DialogManager.CurrentDialog());
+        Tap(Key.Down);
+        Assert.Same(m.fightButton, UIEvents.selected);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -31,6 +31,9 @@ public sealed class DialogManager : SingletonMono<DialogManager>
 
     Transform _container;
     bool _ready;
+    /// <summary>What had the focus on the screen under the first dialog (and the screen's main button), given
+    /// back when the last dialog closes.</summary>
+    Selectable _focusBefore, _defaultBefore;
 
     public Transform container => _container;
 
@@ -107,6 +110,11 @@ public sealed class DialogManager : SingletonMono<DialogManager>
         dialog.dialogID = dialogID;
         Call(dialog, dialogParams, setup: true);
         t.SetAsLastSibling();
+        if (dialogStack.Count == 0)
+        {
+            _focusBefore = UIEvents.selected;
+            _defaultBefore = UIEvents.defaultSelection;
+        }
         dialogStack.Add(dialog);
         currentDialog = dialog;
         dialog.SetSortingOrder(UiLayers.Dialogs + dialogStack.Count);
@@ -129,11 +137,22 @@ public sealed class DialogManager : SingletonMono<DialogManager>
 
         currentDialog = dialogStack.Count == 0 ? null : dialogStack[^1];
         if (currentDialog != null) Call(currentDialog, null, setup: false);
+        else GiveFocusBack();
         if (callback != null)
         {
             try { callback(); }
             catch (Exception e) { Log.Error($"[DialogManager] Callback after closing {dialog.dialogID} failed: {e}"); }
         }
+    }
+
+    /// <summary>The screen under the dialogs gets its focus back: the control that had it (when it is still
+    /// there) while the player steers with keys, and its main button for the first key otherwise.</summary>
+    void GiveFocusBack()
+    {
+        var focus = _focusBefore;
+        if (_defaultBefore != null && _defaultBefore.isActiveAndEnabled) UIEvents.defaultSelection = _defaultBefore;
+        _focusBefore = _defaultBefore = null;
+        if (focus != null && focus.isActiveAndEnabled && focus.interactable && UiNav.keyMode) UIEvents.Select(focus);
     }
 
     /// <summary>Takes a dialog off the stack and back to the pool, and lets its assets go.</summary>
