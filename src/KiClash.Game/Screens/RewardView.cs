@@ -45,9 +45,9 @@ public sealed class RewardView : View
     /// stand; those hold the whole amounts from the set-up on and show once the count is done.</summary>
     public Text rewardCount, bonusCount;
 
-    RectTransform _panel, _titleRect;
-    CanvasGroup _panelGroup, _rowsGroup, _buttonsGroup;
-    Graphic _dim;
+    ResultPanel _shell;
+    RectTransform _panel;
+    CanvasGroup _rowsGroup, _buttonsGroup;
     Text _ringDigit;
     GameObject _ringRoot, _hintsClaim, _hintsMenu;
     Text _bonusName;
@@ -231,10 +231,7 @@ public sealed class RewardView : View
     /// <summary>The panel grows in over the darkening fight, the title lands big, on real time.</summary>
     void PopIn()
     {
-        UiKit.PopOver(_panel, _panelGroup, _dim, 0.86f, DimAlpha, 0.22f);
-        Tweens.Kill(_titleRect);
-        _titleRect.localScale = new Vector2(1.7f, 1.7f);
-        Tweens.Scale(_titleRect, 1f, 0.34f).SetEase(Ease.OutBack).SetUpdate(true);
+        _shell.PopIn(1.7f);
         _rowsGroup.alpha = 0f;
         _buttonsGroup.alpha = 0f;
         _buttonsGroup.interactable = false;
@@ -469,26 +466,12 @@ public sealed class RewardView : View
     {
         var v = UiKit.ViewRoot<RewardView>(nameof(ViewIndex.RewardView));
         var t = v.transform;
-        // See-through: the fight that just ended stays in sight behind the result.
-        var dim = GameObject.CreateUI("Dim", t).AddComponent<Image>();
-        dim.color = new Color(0.01f, 0.01f, 0.05f, DimAlpha);
-        dim.rectTransform.Stretch();
-        v._dim = dim;
-
-        v.LBL_PELL = ScreenParts.Balances(t, out v.LBL_DIAMOND);
-
-        var panel = UiKit.Panel(t, new Vector2(PanelWidth, PanelHeight), "Content");
-        panel.headerHeight = 124f;
-        panel.rectTransform.Place(Anchors.Center, new Vector2(0f, 4f), panel.rectTransform.sizeDelta);
-        v._panel = panel.rectTransform;
-        v._panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
-        var p = panel.transform;
-
-        v.LBL_TITLE = UiKit.Title(p, WinTitle, 84f);
-        v.LBL_TITLE.At(Anchors.Top, new Vector2(0f, 8f), new Vector2(PanelWidth - 80f, 92f));
-        v._titleRect = v.LBL_TITLE.rectTransform;
-        v.modeText = UiKit.Label(p, "", GameTheme.smallSize, bold: true, color: GameTheme.textDim);
-        v.modeText.At(Anchors.Top, new Vector2(0f, 94f), new Vector2(PanelWidth - 80f, 26f));
+        v._shell = ResultPanel.Build(t, new Vector2(PanelWidth, PanelHeight), WinTitle, DimAlpha,
+            top => v.LBL_PELL = ScreenParts.Balances(top, out v.LBL_DIAMOND));
+        v._panel = v._shell.panel;
+        v.LBL_TITLE = v._shell.title;
+        v.modeText = v._shell.subtitle;
+        var p = v._shell.content;
 
         var rows = UiKit.Node(p, "Rows");
         rows.Place(Anchors.Top, new Vector2(0f, 142f), new Vector2(RowWidth, 2 * RowHeight + 14f));

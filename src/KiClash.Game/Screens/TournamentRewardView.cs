@@ -18,9 +18,7 @@ public sealed class TournamentRewardView : View
     public Button TournamentButton, RebornAdsButton, RebornDiamondButton;
     public Text RoundText, DiamondText, TitleText;
 
-    RectTransform _panel, _titleRect;
-    CanvasGroup _panelGroup;
-    Graphic _dim;
+    ResultPanel _shell;
     Image _adsFace;
     bool _leaving;
 
@@ -54,10 +52,7 @@ public sealed class TournamentRewardView : View
 
     public override bool PreWalkIn()
     {
-        UiKit.PopOver(_panel, _panelGroup, _dim, 0.86f, 0.62f, 0.22f);
-        Tweens.Kill(_titleRect);
-        _titleRect.localScale = new Vector2(1.6f, 1.6f);
-        Tweens.Scale(_titleRect, 1f, 0.34f).SetEase(Ease.OutBack).SetUpdate(true);
+        _shell.PopIn(1.6f);
         return true;
     }
 
@@ -161,27 +156,16 @@ public sealed class TournamentRewardView : View
     {
         var v = UiKit.ViewRoot<TournamentRewardView>(nameof(ViewIndex.TournamentRewardView));
         var t = v.transform;
-        var dim = GameObject.CreateUI("Dim", t).AddComponent<Image>();
-        dim.color = new Color(0.01f, 0.01f, 0.05f, 0.62f);
-        dim.rectTransform.Stretch();
-        v._dim = dim;
-
-        var diamonds = UiKit.CurrencyPill(t, IconKind.Diamond, "0");
-        diamonds.transform.parent.gameObject.rectTransform.Place(Anchors.TopRight, new Vector2(-36f, 26f), new Vector2(210f, 54f));
-        v.DiamondText = diamonds;
-
-        var panel = UiKit.Panel(t, new Vector2(PanelWidth, PanelHeight), "Content");
-        panel.headerHeight = 124f;
-        panel.rectTransform.Place(Anchors.Center, new Vector2(0f, 4f), panel.rectTransform.sizeDelta);
-        v._panel = panel.rectTransform;
-        v._panelGroup = panel.gameObject.AddComponent<CanvasGroup>();
-        var p = panel.transform;
-
-        v.TitleText = UiKit.Title(p, LoseTitle, 84f);
-        v.TitleText.At(Anchors.Top, new Vector2(0f, 8f), new Vector2(PanelWidth - 80f, 92f));
-        v._titleRect = v.TitleText.rectTransform;
-        v.RoundText = UiKit.Label(p, "", GameTheme.smallSize, bold: true, color: GameTheme.textDim);
-        v.RoundText.At(Anchors.Top, new Vector2(0f, 94f), new Vector2(PanelWidth - 80f, 26f));
+        var shell = ResultPanel.Build(t, new Vector2(PanelWidth, PanelHeight), LoseTitle, 0.62f, top =>
+        {
+            var diamonds = UiKit.CurrencyPill(top, IconKind.Diamond, "0");
+            diamonds.transform.parent.gameObject.rectTransform.Place(Anchors.TopRight, new Vector2(-36f, 26f), new Vector2(210f, 54f));
+            v.DiamondText = diamonds;
+        });
+        v._shell = shell;
+        v.TitleText = shell.title;
+        v.RoundText = shell.subtitle;
+        var p = shell.content;
 
         var note = UiKit.Label(p, "One revival per tournament fight. Fall again and you are out.", 20f, color: GameTheme.textDim);
         note.At(Anchors.Top, new Vector2(0f, 146f), new Vector2(PanelWidth - 80f, 30f));
