@@ -448,6 +448,13 @@ public sealed class RewardView : View
     void Revive(float hp)
     {
         _leaving = true;
+        BackIntoFight(hp);
+    }
+
+    /// <summary>Both result screens' revival: the screen goes, the HUD comes back and the fighter gets up with
+    /// the given share of its HP.</summary>
+    internal static void BackIntoFight(float hp)
+    {
         var b = battle;
         if (InGameGUI.IsInstanceValid)
         {

@@ -138,14 +138,7 @@ public sealed class TournamentRewardView : View
     void Revive(float hp)
     {
         _leaving = true;
-        var b = battle;
-        if (InGameGUI.IsInstanceValid)
-        {
-            InGameGUI.I.SetPaused(false);
-            InGameGUI.I.showStatus = true;
-        }
-        ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, null);
-        b.Reborn(hp);
+        RewardView.BackIntoFight(hp);
     }
 
     // ---------------------------------------------------------------- the template
