@@ -5,7 +5,8 @@ namespace KiClash.Engine;
 /// <summary>
 /// A one-line text entry. A click (or Enter / pad A while focused) starts editing; typed characters come from
 /// <see cref="Input.typedChars"/> (Ctrl+V pastes the clipboard's text), Backspace deletes (repeating while held), Enter ends the edit
-/// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with (a pad's A and B do the same). Focus moving away or a
+/// (<see cref="onEndEdit"/>), Escape cancels it and restores the text it started with (a pad's A and B do the same; with
+/// <see cref="padCharacters"/> a pad types too). Focus moving away or a
 /// click elsewhere also ends the edit. The caret blinks after the last character.
 /// </summary>
 public class InputField : Selectable
@@ -23,6 +24,10 @@ public class InputField : Selectable
     public float caretWidth = 2f;
     /// <summary>Caret blinks per second (0 keeps it on).</summary>
     public float caretBlinkRate = 1.1f;
+    /// <summary>The characters a pad can type, in the order up and down step through them; null when a pad cannot
+    /// type here. While editing, up and down change the last character, right (or X) adds one after it and left
+    /// (or Y) takes the last away.</summary>
+    public string padCharacters;
 
     /// <summary>Raised whenever the text changes.</summary>
     public event Action<string> onValueChanged;
@@ -159,9 +164,10 @@ public class InputField : Selectable
         if (!IsInteractable()) { EndEdit(true); return; }
         if (Input.GetKeyDown(Key.Escape)) { EndEdit(false); return; }
         if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.KeypadEnter)) { EndEdit(true); return; }
-        // A pad cannot type: its A keeps the text and its B puts the old one back, so it is never held here.
+        // A pad's A keeps the text and its B puts the old one back, so it is never held here.
         if (Input.GetPadButtonDown(PadButton.A)) { EndEdit(true); return; }
         if (Input.GetPadButtonDown(PadButton.B)) { EndEdit(false); return; }
+        if (!string.IsNullOrEmpty(padCharacters)) PadTyping();
 
         var chars = Input.typedChars;
         for (int i = 0; i < chars.Count; i++) Append(chars[i]);
@@ -175,6 +181,25 @@ public class InputField : Selectable
         float now = Time.unscaledTime;
         if (Input.GetKeyDown(Key.Backspace)) { Backspace(); _backspaceRepeatAt = now + 0.45f; }
         else if (Input.GetKey(Key.Backspace) && now >= _backspaceRepeatAt) { Backspace(); _backspaceRepeatAt = now + 0.05f; }
+    }
+
+    /// <summary>The pad's typing: up and down step the last character through <see cref="padCharacters"/> (an empty
+    /// text gets its first character), right or X adds the first character after it, left or Y removes it.</summary>
+    void PadTyping()
+    {
+        var set = padCharacters;
+        int step = Input.GetPadButtonDown(PadButton.DpadUp) ? -1 : Input.GetPadButtonDown(PadButton.DpadDown) ? 1 : 0;
+        if (step != 0)
+        {
+            if (_text.Length == 0) { Append(set[step > 0 ? 0 : set.Length - 1]); return; }
+            int at = set.IndexOf(_text[^1]);
+            int next = at < 0 ? 0 : (at + step + set.Length) % set.Length;
+            Backspace();
+            Append(set[next]);
+            return;
+        }
+        if (Input.GetPadButtonDown(PadButton.DpadRight) || Input.GetPadButtonDown(PadButton.X)) Append(set[0]);
+        else if (Input.GetPadButtonDown(PadButton.DpadLeft) || Input.GetPadButtonDown(PadButton.Y)) Backspace();
     }
 
     void Append(char c)

@@ -14,6 +14,9 @@ public sealed class GiftCodeDialog : BaseDialog
 {
     public const string UserIdPrefix = "User ID: ";
     public const string ErrorMessage = "Giftcode error: {0}!!";
+    /// <summary>What a pad steps through, letter by letter.</summary>
+    public const string PadCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZ0123456789";
+    public const string PadHintText = "UP / DOWN: LETTER    RIGHT: NEXT    LEFT: DELETE    A: DONE";
     public const string CheckingText = "Checking...";
 
     public InputField GiftCodeField;
@@ -22,6 +25,8 @@ public sealed class GiftCodeDialog : BaseDialog
     /// <summary>The wallet's diamonds, where a reward flies to.</summary>
     public Text balanceText;
     public GameObject waitingObject;
+    /// <summary>How a pad types, shown while the field is being edited with one.</summary>
+    public GameObject padHint;
 
     GiftCodeRedemption _pending;
     int _balanceBefore;
@@ -69,6 +74,8 @@ public sealed class GiftCodeDialog : BaseDialog
     protected override void Update()
     {
         base.Update();
+        bool padTyping = GiftCodeField.isFocused && Input.deviceInUse == InputDevice.Gamepad;
+        if (padHint.activeSelf != padTyping) padHint.SetActive(padTyping);
         if (_pending == null || !_pending.Poll()) return;
         var done = _pending;
         _pending = null;
@@ -130,6 +137,7 @@ public sealed class GiftCodeDialog : BaseDialog
         var field = UIFactory.CreateInputField(t, "XXXXXXXX", "GiftCodeField");
         field.rectTransform.Place(Anchors.Top, new Vector2(0f, 166f), new Vector2(640f, 84f));
         field.characterLimit = GiftCodeManager.CODE_LENGTH;
+        field.padCharacters = PadCharacters;
         field.caretColor = GameTheme.gold;
         field.caretWidth = 3f;
         var back = field.gameObject.GetComponent<Image>();
@@ -152,6 +160,11 @@ public sealed class GiftCodeDialog : BaseDialog
 
         d.DeviceIDText = UiKit.Label(t, UserIdPrefix, 24f, TextAnchor.MiddleLeft, color: GameTheme.textDim);
         d.DeviceIDText.At(Anchors.TopLeft, new Vector2(60f, 262f), new Vector2(360f, 40f));
+
+        var hint = UiKit.Label(t, PadHintText, 21f, TextAnchor.MiddleCenter, bold: true, color: GameTheme.edge);
+        hint.At(Anchors.Top, new Vector2(0f, 312f), new Vector2(660f, 34f));
+        d.padHint = hint.gameObject;
+        hint.gameObject.SetActive(false);
 
         var waiting = UiKit.Node(t, "Waiting");
         waiting.Place(Anchors.TopRight, new Vector2(-56f, 258f), new Vector2(260f, 48f));

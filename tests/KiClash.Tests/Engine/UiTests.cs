@@ -564,6 +564,43 @@ public class UiTests : EngineTest
         Assert.Equal("XY", field.text);
     }
 
+    [Fact]
+    public void A_pad_types_with_its_cross_when_the_field_lets_it()
+    {
+        var canvas = NewCanvas();
+        var field = UIFactory.CreateInputField(canvas.transform);
+        field.characterLimit = 3;
+        void Pad(PadButton b) { Input.SetPadButton(b, true); Frames(1); Input.SetPadButton(b, false); Frames(1); }
+
+        field.ActivateInputField();
+        Pad(PadButton.DpadDown);
+        Assert.Equal("", field.text); // no pad characters: the cross types nothing
+
+        field.padCharacters = "ABC";
+        Pad(PadButton.DpadDown);          // an empty text gets the first character
+        Assert.Equal("A", field.text);
+        Pad(PadButton.DpadUp);            // and steps round backwards
+        Assert.Equal("C", field.text);
+        Pad(PadButton.DpadDown);
+        Assert.Equal("A", field.text);
+        Pad(PadButton.DpadRight);
+        Pad(PadButton.DpadDown);
+        Assert.Equal("AB", field.text);   // only the last character changes
+        Pad(PadButton.X);
+        Pad(PadButton.DpadRight);         // the limit holds
+        Assert.Equal("ABA", field.text);
+        Pad(PadButton.DpadLeft);
+        Pad(PadButton.Y);
+        Assert.Equal("A", field.text);
+        field.text = "Az";
+        Pad(PadButton.DpadDown);          // a character outside the set becomes the first
+        Assert.Equal("AA", field.text);
+        Assert.True(field.isFocused);
+        Pad(PadButton.A);
+        Assert.False(field.isFocused);
+        Assert.Equal("AA", field.text);
+    }
+
     // ---------------------------------------------------------------- text
 
     static Text TextIn(float width, float height, string s, float size = 20f)

@@ -160,6 +160,33 @@ public sealed class GiftDialogTests : SelectionTest
         Assert.Null(dialog);
     }
 
+    [Fact]
+    public void A_pad_alone_types_a_code_and_redeems_it()
+    {
+        var d = OpenFromSettings();
+        Input.SetPadConnected(true);
+        void Pad(PadButton b) { Input.SetPadButton(b, true); Frames(1); Input.SetPadButton(b, false); Frames(1); }
+        Pad(PadButton.DpadDown); // "A"
+        Assert.True(d.padHint.activeSelf, "the dialog says how a pad types");
+        // "AB000000": B is one down from A, and 0 ten up from A (the letters wrap round to the digits' end).
+        Pad(PadButton.DpadRight); Pad(PadButton.DpadDown);
+        for (int i = 0; i < 6; i++)
+        {
+            Pad(PadButton.DpadRight);
+            for (int k = 0; k < 10; k++) Pad(PadButton.DpadUp);
+        }
+        Assert.Equal("AB000000", d.GiftCodeField.text);
+        Pad(PadButton.A); // done: on to USE
+        Assert.False(d.padHint.activeSelf);
+        Assert.Same(d.useButton, UIEvents.selected);
+        int before = DataManager.I.diamond;
+        Pad(PadButton.A);
+        RunUntilReal(() => !d.isWaiting);
+        lock (server.requests) Assert.Contains("GET /AB000000 ", server.requests[^1]);
+        host.RunUntil(() => DialogMessage() != null, 300);
+        Assert.Equal(before + 100, DataManager.I.diamond);
+    }
+
     // ---------------------------------------------------------------- the seasonal gift
 
     [Theory]
