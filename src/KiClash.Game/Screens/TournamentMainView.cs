@@ -122,7 +122,8 @@ public sealed class TournamentMainView : View
             int r = ColumnRound(i);
             _columnLabels[i].color = r == round && fight ? GameTheme.gold : r == 4 && round == 4 ? GameTheme.gold : GameTheme.textDim;
         }
-        roundText.text = RoundLine(round, fight);
+        _fullLine = RoundLine(round, fight, true);
+        _quietLine = RoundLine(round, fight, false);
         championName.text = _lists[4] is { Count: > 0 } ? DisplayName(_lists[4][0]) : "";
         championName.color = tm.IsPlayerAlive() ? GameTheme.gold : GameTheme.text;
 
@@ -158,7 +159,11 @@ public sealed class TournamentMainView : View
     static readonly string[] _roundNames = { "ROUND OF 16", "QUARTER-FINAL", "SEMI-FINAL", "FINAL" };
     static readonly string[] _difficultyNames = { "EASY", "MEDIUM", "HARD", "HELL" };
 
-    string RoundLine(int round, bool fight)
+    /// <summary>The header once the advance is over, and while it plays (who takes the crown is told once the
+    /// advance has played it out, not before).</summary>
+    string _fullLine, _quietLine;
+
+    string RoundLine(int round, bool fight, bool withChampion)
     {
         if (!tm.IsOnTournament()) return "NO TOURNAMENT RUNNING";
         string difficulty = _difficultyNames[Math.Clamp((int)tm.CurrentDifficult, 0, 3)];
@@ -168,8 +173,8 @@ public sealed class TournamentMainView : View
             string me = DisplayName(list[^1]), rival = list.Count >= 2 ? DisplayName(list[^2]) : "?";
             return $"{difficulty}  \u00b7  {_roundNames[round]}  \u00b7  {me} VS {rival}";
         }
-        if (tm.IsPlayerAlive()) return $"{difficulty}  \u00b7  YOU ARE THE CHAMPION!";
-        return _lists[4] is { Count: > 0 }
+        if (tm.IsPlayerAlive()) return withChampion ? $"{difficulty}  \u00b7  YOU ARE THE CHAMPION!" : $"{difficulty}  \u00b7  {_roundNames[3]}";
+        return withChampion && _lists[4] is { Count: > 0 }
             ? $"{difficulty}  \u00b7  KNOCKED OUT  \u00b7  {DisplayName(_lists[4][0])} TAKES THE CROWN"
             : $"{difficulty}  \u00b7  KNOCKED OUT";
     }
@@ -194,7 +199,7 @@ public sealed class TournamentMainView : View
         int decided = tm.IsCorrectData() ? tm.mSaveGameData.ResultList.Count : 0;
         int from = tm.shownResults;
         tm.shownResults = decided;
-        if (from < 0 || from >= decided || _lists[0] == null) { _animating = false; _lines.SetProgressAll(1f); ButtonsReady(true); return; }
+        if (from < 0 || from >= decided || _lists[0] == null) { _animating = false; _lines.SetProgressAll(1f); ButtonsReady(true); ShowOutcome(true); return; }
 
         int m = 0, firstRound = -1;
         for (int r = 0; r < 4 && _lists[r + 1] != null; r++)
@@ -232,6 +237,13 @@ public sealed class TournamentMainView : View
         }
         _animating = _stepCount > 0;
         ButtonsReady(!_animating);
+        ShowOutcome(!_animating);
+    }
+
+    void ShowOutcome(bool show)
+    {
+        roundText.text = show || _quietLine == null ? _fullLine : _quietLine;
+        championName.gameObject.SetActive(show);
     }
 
     /// <summary>Plays the advance again from the given number of results (the screen as it stood then).</summary>
@@ -287,6 +299,7 @@ public sealed class TournamentMainView : View
             step.winner.gameObject.rectTransform.localScale = Vector2.One;
         }
         _lines.SetProgressAll(1f);
+        ShowOutcome(true);
         ButtonsIn();
     }
 

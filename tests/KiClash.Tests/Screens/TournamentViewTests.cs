@@ -308,9 +308,14 @@ public sealed class TournamentViewTests : SelectionTest
         var v = Show<TournamentMainView>(ViewIndex.TournamentMainView);
         Assert.True(v.animating);
         Assert.Null(v.FighterFinal.fighterName);
+        // Who takes the crown is not told before the advance has got there.
+        Assert.DoesNotContain("CROWN", v.roundText.text);
+        Assert.False(v.championName.gameObject.activeSelf);
         host.RunSeconds(4f);
         Assert.False(v.animating);
         Assert.Equal(tm.GetFighterListAtRound(4)[0], v.FighterFinal.fighterName);
+        Assert.EndsWith("TAKES THE CROWN", v.roundText.text);
+        Assert.True(v.championName.gameObject.activeSelf);
         Assert.Equal(TournamentMainView.QuitCaption, v.fightCaption);
         Assert.True(v.FightButton.interactable && v.FightButton.isActiveAndEnabled);
     }
