@@ -25,6 +25,7 @@ public static class Quick
         Measure("exchange", () => BuildScreen(KiClash.ViewIndex.CurrencyShopView), render: true);
         Measure("wheel", () => BuildWheel(false), render: true);
         Measure("wheel_spin", () => BuildWheel(true), render: true);
+        Measure("gift_code", BuildGiftCode, render: true);
         // Long enough for both fighters to have transformed and every effect pool to have reached its size.
         Measure("battle", BuildBattle, render: true, warm: 30000);
         Measure("advert_video", BuildAdvertVideo, render: true);
@@ -49,6 +50,7 @@ public static class Quick
         Console.WriteLine($"shop.objects: the fighter shop: twenty cards, each fighter breathing in its idle, the price buttons, the balances, the scroll bar and the hint bar on the backdrop");
         Console.WriteLine($"wheel.objects: the lucky wheel at rest: eight slots with their prizes (the prize fighter's portrait), rim lights twinkling, pointer, hub, the free spin's countdown ticking, the three spin buttons, balances and hint bar");
         Console.WriteLine($"wheel_spin.objects: the lucky wheel turning (one long turn that outlasts the measure): lights chasing, the pointer kicking at each divider, the face's motion streaks");
+        Console.WriteLine($"gift_code.objects: the settings under the gift-code dialog, a code half typed with the caret blinking, the device id, the diamond balance and both buttons");
         Console.WriteLine($"exchange.objects: the currency exchange: three offer cards with their coin heaps, the balances and the hint bar on the backdrop");
         Console.WriteLine($"clash.objects: the practice arena with both fighters in their KI auras, their beams locked in a clash throwing sparks");
         return 0;
@@ -193,6 +195,17 @@ public static class Quick
         data.saveData.lastFreeCasino = KiClash.DateTimeHelper.GetTimeNow();
         BuildScreen(KiClash.ViewIndex.CasinoView);
         if (spinning) new GameObject("Spinner").AddComponent<Spinner>();
+    }
+
+    /// <summary>The settings with the gift-code dialog over them, a code half typed into its field.</summary>
+    static void BuildGiftCode()
+    {
+        BuildScreen(KiClash.ViewIndex.SettingView);
+        new GameObject("OpenLater").AddComponent<OpenLater>().open = () =>
+        {
+            KiClash.DialogManager.Show(KiClash.DialogIndex.GiftCodeDialog);
+            if (KiClash.DialogManager.CurrentDialog() is KiClash.GiftCodeDialog d) d.GiftCodeField.text = "XMAS20";
+        };
     }
 
     /// <summary>Starts the wheel's long turn once the view is in.</summary>
