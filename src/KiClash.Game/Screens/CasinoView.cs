@@ -299,7 +299,7 @@ public sealed class CasinoView : View
     }
 
     /// <summary>What the free button's countdown reads, as the player sees it.</summary>
-    public string freeCooldownCaption => FreeOn + FreeCooldownText.text;
+    public string freeCooldownCaption => FreeCooldownText.text;
 
     protected override void Update()
     {
@@ -621,6 +621,7 @@ public sealed class CasinoView : View
         var word = UiKit.Label(freeOn, FreeOn.TrimEnd(), 22f, TextAnchor.MiddleRight, bold: true, color: Color.White);
         word.At(Anchors.Left, new Vector2(0f, 0f), new Vector2(128f, 30f));
         v.FreeCooldownText = CountdownLabel.Build(freeOn, "FreeCooldown", 110f, 22f, new Color(1f, 0.95f, 0.75f, 1f));
+        v.FreeCooldownText.prefix = FreeOn;
         v.FreeCooldownText.gameObject.rectTransform.Place(Anchors.Left, new Vector2(134f, 0f), new Vector2(110f, 30f));
         v.FreeOnRow = freeOn.gameObject;
 

@@ -30,8 +30,11 @@ public sealed class CountdownLabel : Behaviour
         return string.Format("{0:D2}:{1:D2}:{2:D2}", (int)t.TotalHours, t.Minutes, t.Seconds);
     }
 
+    /// <summary>Words the clock is read after ("Free on "), drawn beside it by the screen that owns it.</summary>
+    public string prefix = "";
+
     /// <summary>What the label reads now.</summary>
-    public string text => _clock != null && _clock.activeSelf ? hours.text + ":" + minutes.text + ":" + seconds.text : word.text;
+    public string text => _clock != null && _clock.activeSelf ? prefix + hours.text + ":" + minutes.text + ":" + seconds.text : word.text;
 
     /// <summary>Shows a time left, in whole seconds.</summary>
     public void ShowTime(double totalSeconds)
