@@ -578,7 +578,7 @@ public sealed class RewardView : View
     }
 
     /// <summary>The price badge at a revive button's top right and what it gives under it.</summary>
-    static void Tag(Button b, string price, IconKind icon, string gives)
+    internal static void Tag(Button b, string price, IconKind icon, string gives)
     {
         var badge = UiKit.Badge(b.transform, price, icon, 38f);
         badge.pill = new Color(0.06f, 0.08f, 0.16f, 1f);

@@ -166,10 +166,10 @@ public sealed class TournamentRewardView : View
         var revive = new Vector2(280f, 84f);
         v.RebornDiamondButton = UiKit.Button(p, "REVIVE", v.OnRebornDiamond, ButtonStyle.Secondary, revive, IconKind.Diamond);
         v.RebornDiamondButton.At(Anchors.Top, new Vector2(-160f, 204f), revive);
-        Tag(v.RebornDiamondButton, "50", IconKind.Diamond, "50% HP");
+        RewardView.Tag(v.RebornDiamondButton, "50", IconKind.Diamond, "50% HP");
         v.RebornAdsButton = UiKit.Button(p, "REVIVE", v.OnReborn, ButtonStyle.Positive, revive, IconKind.AdPlay);
         v.RebornAdsButton.At(Anchors.Top, new Vector2(160f, 204f), revive);
-        Tag(v.RebornAdsButton, "AD", IconKind.AdPlay, "20% HP");
+        RewardView.Tag(v.RebornAdsButton, "AD", IconKind.AdPlay, "20% HP");
         v._adsFace = v.RebornAdsButton.targetGraphic as Image;
 
         var back = new Vector2(400f, 74f);
@@ -179,15 +179,5 @@ public sealed class TournamentRewardView : View
         MenuHints.Build(t, "Choose", "Bracket", true);
         v.defaultSelection = v.TournamentButton;
         return v.gameObject;
-    }
-
-    static void Tag(Button b, string price, IconKind icon, string gives)
-    {
-        var badge = UiKit.Badge(b.transform, price, icon, 38f);
-        badge.pill = new Color(0.06f, 0.08f, 0.16f, 1f);
-        badge.pillEdge = icon == IconKind.Diamond ? new Color(0.45f, 0.9f, 1f, 1f) : new Color(1f, 0.5f, 0.32f, 1f);
-        badge.At(Anchors.TopRight, new Vector2(16f, -16f), badge.rectTransform.sizeDelta);
-        var under = UiKit.Label(b.transform, gives, 18f, bold: true, color: GameTheme.textDim);
-        under.At(Anchors.Bottom, new Vector2(0f, 26f), new Vector2(200f, 22f));
     }
 }
