@@ -96,7 +96,8 @@ public static class GameApp
         Log.OpenFile(s.dataDir);
         if (locked == FolderLock.Outcome.HeldByAnother) Log.Warning($"Another copy of the game is using {s.dataDir}; its saves and this run's may clash.");
         else if (locked == FolderLock.Outcome.Failed) Log.Warning($"The data folder {s.dataDir} could not be locked: {why}");
-        Content.SoundBank.cacheFolder = Path.Combine(s.dataDir, Content.SoundBank.CacheFolderName);
+        // The one-screen notice of a refused second copy runs on a folder that goes with it: it keeps no sounds.
+        Content.SoundBank.cacheFolder = s.notice != null ? null : Path.Combine(s.dataDir, Content.SoundBank.CacheFolderName);
         Log.Info($"Ki Clash starting; data in {s.dataDir}");
         if (!string.IsNullOrEmpty(s.deviceId)) Platform.SetDeviceId(s.deviceId);
         Rand.InitState(s.seed ?? Environment.TickCount);
