@@ -164,7 +164,7 @@ public sealed class TournamentManager : Singleton<TournamentManager>, ISaveData
         var names = new string[sNumFighter];
         for (int i = 0; i < sNumFighter - 1; i++)
         {
-            int at = Math.Min(Rand.Range(0, pool.Count), pool.Count - 1);
+            int at = Rand.Range(0, pool.Count);
             names[i] = pool[at];
             pool.RemoveAt(at);
         }

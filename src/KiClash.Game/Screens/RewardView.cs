@@ -90,12 +90,7 @@ public sealed class RewardView : View
     public override void Setup(ViewParams viewParams)
     {
         _leaving = _paid = false;
-        if (InGameGUI.IsInstanceValid)
-        {
-            InGameGUI.I.HideAll();
-            InGameGUI.I.SetPaused(true); // the pause button and the touch controls go while the screen is up
-            InGameGUI.I.showStatus = false;
-        }
+        CoverFight();
         var data = DataManager.I;
         LBL_PELL.text = ScreenParts.Amount(data.pell);
         LBL_DIAMOND.text = ScreenParts.Amount(data.diamond);
@@ -182,14 +177,15 @@ public sealed class RewardView : View
     }
 
     static readonly string[] _modeNames = { "ARCADE", "VERSUS", "SURVIVAL", "TRAINING", "TOURNAMENT", "TOWER" };
-    static readonly string[] _difficultyNames = { "EASY", "MEDIUM", "HARD", "HELL" };
+    /// <summary>The difficulties as the result and bracket screens write them.</summary>
+    internal static readonly string[] DifficultyNames = { "EASY", "MEDIUM", "HARD", "HELL" };
 
     static string ModeLine(GameMode mode, GameDifficult difficult)
     {
         int m = (int)mode, d = (int)difficult;
         string name = m >= 0 && m < _modeNames.Length ? _modeNames[m] : "";
-        if (mode == GameMode.TRANING || d < 0 || d >= _difficultyNames.Length) return name;
-        return name + "  ·  " + _difficultyNames[d];
+        if (mode == GameMode.TRANING || d < 0 || d >= DifficultyNames.Length) return name;
+        return name + "  ·  " + DifficultyNames[d];
     }
 
     void PrepareCount(int shownReward, int shownBonus)
@@ -273,7 +269,7 @@ public sealed class RewardView : View
         UiNav.FocusDefault(defaultSelection, false);
     }
 
-    static readonly Color DefeatGlow = new(0.35f, 0.5f, 1f, 0.55f), DefeatColor = new(0.78f, 0.86f, 1f, 1f);
+    internal static readonly Color DefeatGlow = new(0.35f, 0.5f, 1f, 0.55f), DefeatColor = new(0.78f, 0.86f, 1f, 1f);
     const string BonusName = "BONUS", PerfectName = "PERFECT BONUS";
 
     /// <summary>Escape or B: during the count it skips to the buttons; then it claims a win and leaves a defeat
@@ -293,7 +289,7 @@ public sealed class RewardView : View
         if (_leaving) return;
         FinishIntro(false);
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        MusicOn();
+        ScreenParts.MusicOn();
         if (profile.rewardVideoView < GameConfig.MAX_VIEW_ADS_REWARD)
         {
             DialogManager.Show(DialogIndex.MessageWithOptionDialog, new MessageWithOptionDialogParams
@@ -364,7 +360,7 @@ public sealed class RewardView : View
         if (_leaving) return;
         _leaving = true;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        MusicOn();
+        ScreenParts.MusicOn();
         LeaveToMenu();
     }
 
@@ -387,7 +383,7 @@ public sealed class RewardView : View
 
     /// <summary>The screen goes, then the main scene is loaded behind its cover. Shown with no fight behind it
     /// (opened straight from the menus), it goes to the view the reset chose instead.</summary>
-    static void LeaveBattle()
+    internal static void LeaveBattle()
     {
         if (InGameManager.IsInstanceValid) ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, ChangeScene);
         else ViewManager.BackEmptyWithView(gm.defaultViewIndex, null, null);
@@ -398,11 +394,6 @@ public sealed class RewardView : View
         if (InGameManager.IsInstanceValid) InGameManager.I.ChangeScene();
     }
 
-    static void MusicOn()
-    {
-        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
-    }
-
     // ---------------------------------------------------------------- revivals
 
     bool canRevive => !_leaving && battle != null && battle.RebornCounter < InGameManager.sMaxReborn;
@@ -411,14 +402,7 @@ public sealed class RewardView : View
     {
         if (!canRevive) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        var data = DataManager.I;
-        if (data.diamond < RebornDiamondPrice)
-        {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NoDiamondMessage });
-            return;
-        }
-        data.SpendDiamond(RebornDiamondPrice);
-        LBL_DIAMOND.text = ScreenParts.Amount(data.diamond);
+        if (!SpendForRevival(RebornDiamondPrice, LBL_DIAMOND)) return;
         Revive(RebornDiamondHp);
     }
 
@@ -426,21 +410,59 @@ public sealed class RewardView : View
     {
         if (!canRevive) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        if (profile.rewardVideoView >= GameConfig.MAX_VIEW_ADS_REWARD)
-        {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NoAdsMessage });
-            return;
-        }
-        MenuAds.ShowRewardedAd(OnRebornWatched);
+        OfferVideoRevival(OnRebornWatched);
     }
 
     void OnRebornWatched()
     {
         if (!canRevive || !isActiveAndEnabled) return;
+        CountVideoRevival();
+        Revive(RebornAdsHp);
+    }
+
+    // Shared by both result screens.
+
+    /// <summary>The fight's HUD goes while a result screen is up: its banners, the pause button and the touch
+    /// controls, and the status panels.</summary>
+    internal static void CoverFight()
+    {
+        if (!InGameGUI.IsInstanceValid) return;
+        InGameGUI.I.HideAll();
+        InGameGUI.I.SetPaused(true);
+        InGameGUI.I.showStatus = false;
+    }
+
+    /// <summary>Spends a revival's diamonds and shows the new balance; with too few, says so and spends nothing.</summary>
+    internal static bool SpendForRevival(int price, Text balance)
+    {
+        var data = DataManager.I;
+        if (data.diamond < price)
+        {
+            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NoDiamondMessage });
+            return false;
+        }
+        data.SpendDiamond(price);
+        balance.text = ScreenParts.Amount(data.diamond);
+        return true;
+    }
+
+    /// <summary>Plays a revival's video, or says there is none left today.</summary>
+    internal static void OfferVideoRevival(Action onWatched)
+    {
+        if (profile.rewardVideoView >= GameConfig.MAX_VIEW_ADS_REWARD)
+        {
+            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NoAdsMessage });
+            return;
+        }
+        MenuAds.ShowRewardedAd(onWatched);
+    }
+
+    /// <summary>A revival's video watched: reported, counted against the day's videos and for the daily task.</summary>
+    internal static void CountVideoRevival()
+    {
         GameDataManager.I.WatchAds(RebornReason);
         DataManager.I.ViewRewaredAds();
         DataManager.I.UpdateDailyMission(DailyTaskType.VIDEO_ADS, 1);
-        Revive(RebornAdsHp);
     }
 
     /// <summary>Back to the fight: the screen goes, the HUD and the controls come back, and the opening runs again

@@ -44,6 +44,12 @@ public static class ScreenParts
         if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(false);
     }
 
+    /// <summary>The background music on again, back to the menus.</summary>
+    public static void MusicOn()
+    {
+        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
+    }
+
     /// <summary>The screen's title at the top left, after a round back button.</summary>
     public static Button Header(Transform t, string title, Action onBack)
     {

@@ -157,7 +157,6 @@ public sealed class TournamentMainView : View
     }
 
     static readonly string[] _roundNames = { "ROUND OF 16", "QUARTER-FINAL", "SEMI-FINAL", "FINAL" };
-    static readonly string[] _difficultyNames = { "EASY", "MEDIUM", "HARD", "HELL" };
 
     /// <summary>The header once the advance is over, and while it plays (who takes the crown is told once the
     /// advance has played it out, not before).</summary>
@@ -166,7 +165,7 @@ public sealed class TournamentMainView : View
     string RoundLine(int round, bool fight, bool withChampion)
     {
         if (!tm.IsOnTournament()) return "NO TOURNAMENT RUNNING";
-        string difficulty = _difficultyNames[Math.Clamp((int)tm.CurrentDifficult, 0, 3)];
+        string difficulty = RewardView.DifficultyNames[Math.Clamp((int)tm.CurrentDifficult, 0, 3)];
         if (fight)
         {
             var list = _lists[round];
@@ -397,17 +396,11 @@ public sealed class TournamentMainView : View
     }
 
     /// <summary>LEAVE: back to the mode choice with the bracket as it is; it resumes at the same round.</summary>
-    public void OnSurrender()
-    {
-        if (_leaving) return;
-        _leaving = true;
-        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
-        UiNav.Home(ViewIndex.SelectModeView, MenuSoundIndex.CLICK);
-    }
+    public void OnSurrender() => Leave(MenuSoundIndex.CLICK);
 
     static void BackToModes()
     {
-        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
+        ScreenParts.MusicOn();
         UiNav.Cover(() => ViewManager.BackEmptyWithView(ViewIndex.SelectModeView, null, null));
     }
 
@@ -415,19 +408,24 @@ public sealed class TournamentMainView : View
     public override bool OnBackKey()
     {
         FinishAdvance();
-        if (_leaving) return true;
-        _leaving = true;
-        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
-        UiNav.Home(ViewIndex.SelectModeView, MenuSoundIndex.BACK);
+        Leave(MenuSoundIndex.BACK);
         return true;
+    }
+
+    void Leave(MenuSoundIndex sound)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        ScreenParts.MusicOn();
+        UiNav.Home(ViewIndex.SelectModeView, sound);
     }
 
     // ---------------------------------------------------------------- the template
 
     /// <summary>Column centres of the left half by round (0 to 3); the right half mirrors them.</summary>
     static readonly float[] ColumnX = { 66f, 190f, 314f, 436f };
-    static readonly float[] SlotSize = { 46f, 52f, 58f, 66f, 112f };
-    const float Top = 140f, Pitch = 56f, ChampionY = Top + 4f * Pitch;
+    internal static readonly float[] SlotSize = { 46f, 52f, 58f, 66f, 112f };
+    internal const float Top = 140f, Pitch = 56f, ChampionY = Top + 4f * Pitch;
 
     /// <summary>Where a slot stands (its centre on the 1280 × 720 canvas). Slots of a round run down the left
     /// half, then down the right; the pair (2j, 2j+1) of a round feeds slot j of the next.</summary>
@@ -666,9 +664,9 @@ public sealed class BracketLines : Graphic
     void DrawBands(DrawList list, in Matrix3x2 xf, float a)
     {
         int round = currentRound;
-        float w = TournamentSlotWidth(round) + 26f;
+        float w = TournamentMainView.SlotSize[Math.Min(round, 3)] + 26f;
         var top = TournamentMainView.SlotCenter(round, 0);
-        float y = 140f - 34f, h = 8 * 56f + 44f;
+        float y = TournamentMainView.Top - 34f, h = 8 * TournamentMainView.Pitch + 44f;
         float x = top.X - w * 0.5f;
         list.RoundedRect(xf, x, y, w, h, 14f, Band.WithAlpha(Band.a * a));
         list.RoundedRectOutline(xf, x, y, w, h, 14f, 1.5f, BandEdge.WithAlpha(BandEdge.a * a));
@@ -677,8 +675,6 @@ public sealed class BracketLines : Graphic
         list.RoundedRectOutline(xf, xr, y, w, h, 14f, 1.5f, BandEdge.WithAlpha(BandEdge.a * a));
     }
 
-    static float TournamentSlotWidth(int round) => round switch { 0 => 46f, 1 => 52f, 2 => 58f, _ => 66f };
-
     /// <summary>The player's match of the round: slots 0 and 1 of the round's column (the player is last of
     /// every list, so its pair is always the first pair drawn), framed and breathing.</summary>
     void DrawPlayerPair(DrawList list, in Matrix3x2 xf, float a)
@@ -686,7 +682,7 @@ public sealed class BracketLines : Graphic
         int round = currentRound;
         var p0 = TournamentMainView.SlotCenter(round, 0);
         var p1 = TournamentMainView.SlotCenter(round, 1);
-        float half = TournamentSlotWidth(round) * 0.5f + 7f;
+        float half = TournamentMainView.SlotSize[Math.Min(round, 3)] * 0.5f + 7f;
         float x = p0.X - half, y = p0.Y - half, w = 2f * half, h = p1.Y - p0.Y + 2f * half;
         var col = Gold.WithAlpha((0.35f + 0.6f * pulse) * a);
         list.RoundedRectOutline(xf, x, y, w, h, 12f, 3f, col);

@@ -31,17 +31,12 @@ public sealed class TournamentRewardView : View
     public override void Setup(ViewParams viewParams)
     {
         _leaving = false;
-        if (InGameGUI.IsInstanceValid)
-        {
-            InGameGUI.I.HideAll();
-            InGameGUI.I.SetPaused(true);
-            InGameGUI.I.showStatus = false;
-        }
+        RewardView.CoverFight();
         RoundText.text = string.Format(RoundFormat, TournamentManager.I.GetRound() + 1);
         DiamondText.text = ScreenParts.Amount(DataManager.I.diamond);
         bool won = gm.isWin;
         TitleText.text = won ? WinTitle : LoseTitle;
-        TitleText.color = won ? GameTheme.gold : new Color(0.78f, 0.86f, 1f, 1f);
+        TitleText.color = won ? GameTheme.gold : RewardView.DefeatColor;
         var b = battle;
         bool revive = !won && b != null && b.RebornCounter == 0;
         RebornAdsButton.gameObject.SetActive(revive);
@@ -65,7 +60,7 @@ public sealed class TournamentRewardView : View
     protected override void Update()
     {
         float k = 0.5f + 0.5f * MathF.Sin(Time.unscaledTime * 2.6f);
-        TitleText.shadowColor = (gm.isWin ? GameTheme.titleGlow : new Color(0.35f, 0.5f, 1f, 0.55f)).WithAlpha(0.3f + 0.45f * k);
+        TitleText.shadowColor = (gm.isWin ? GameTheme.titleGlow : RewardView.DefeatGlow).WithAlpha(0.3f + 0.45f * k);
     }
 
     /// <summary>Escape or B goes back to the tournament, as its button does.</summary>
@@ -83,17 +78,11 @@ public sealed class TournamentRewardView : View
         if (_leaving) return;
         _leaving = true;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        if (AudioManager.IsInstanceValid) AudioManager.I.SetMusicBG(true);
+        ScreenParts.MusicOn();
         var tm = TournamentManager.I;
         if (tm.IsPlayerAlive() && tm.GetRound() < 4) tm.PlayerEndGame(gm.isWin); // shown with no fight pending, it records nothing
         gm.ClearToTournament();
-        if (InGameManager.IsInstanceValid) ViewManager.BackEmptyWithView(ViewIndex.EmptyView, null, ChangeScene);
-        else ViewManager.BackEmptyWithView(gm.defaultViewIndex, null, null);
-    }
-
-    static void ChangeScene()
-    {
-        if (InGameManager.IsInstanceValid) InGameManager.I.ChangeScene();
+        RewardView.LeaveBattle();
     }
 
     bool canRevive => !_leaving && battle != null && battle.RebornCounter == 0 && !gm.isWin;
@@ -102,14 +91,7 @@ public sealed class TournamentRewardView : View
     {
         if (!canRevive) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        var data = DataManager.I;
-        if (data.diamond < RebornDiamondPrice)
-        {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = RewardView.NoDiamondMessage });
-            return;
-        }
-        data.SpendDiamond(RebornDiamondPrice);
-        DiamondText.text = ScreenParts.Amount(data.diamond);
+        if (!RewardView.SpendForRevival(RebornDiamondPrice, DiamondText)) return;
         Revive(RewardView.RebornDiamondHp);
     }
 
@@ -117,20 +99,13 @@ public sealed class TournamentRewardView : View
     {
         if (!canRevive) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        if (ScreenParts.Profile.rewardVideoView >= GameConfig.MAX_VIEW_ADS_REWARD)
-        {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = RewardView.NoAdsMessage });
-            return;
-        }
-        MenuAds.ShowRewardedAd(OnRebornWatched);
+        RewardView.OfferVideoRevival(OnRebornWatched);
     }
 
     void OnRebornWatched()
     {
         if (!canRevive || !isActiveAndEnabled) return;
-        GameDataManager.I.WatchAds(RewardView.RebornReason);
-        DataManager.I.ViewRewaredAds();
-        DataManager.I.UpdateDailyMission(DailyTaskType.VIDEO_ADS, 1);
+        RewardView.CountVideoRevival();
         Revive(RewardView.RebornAdsHp);
     }
 
