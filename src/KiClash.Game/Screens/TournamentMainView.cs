@@ -138,18 +138,28 @@ public sealed class TournamentMainView : View
         if (!_animating) ButtonsIn();
     }
 
+    enum Prize { Fighter, Diamonds, Coins }
+
+    /// <summary>What a champion at a difficulty wins: the prize fighter on HELL while it is locked, else diamonds
+    /// (HARD, HELL) or coins (EASY, MEDIUM), <paramref name="amount"/> of them.</summary>
+    Prize PrizeOf(GameDifficult d, out int amount)
+    {
+        amount = tm.GetDiamondReward(d) * 10;
+        if (d == GameDifficult.HELL && !DataManager.I.IsUnlockCharacter(sFighterRewardName)) return Prize.Fighter;
+        return d >= GameDifficult.HARD ? Prize.Diamonds : Prize.Coins;
+    }
+
     /// <summary>The prize under the champion: the prize fighter on a HELL bracket while it is locked, else the
     /// coins (EASY, MEDIUM) or diamonds (HARD, HELL) of the bracket's difficulty.</summary>
     void ShowPrize()
     {
         // A running bracket pays by its own difficulty, so it shows that one.
         var d = tm.IsOnTournament() ? tm.CurrentDifficult : gm.gameDifficult;
-        bool fighter = d == GameDifficult.HELL && !DataManager.I.IsUnlockCharacter(sFighterRewardName);
-        FighterReward.SetActive(fighter);
-        DiamondReward.SetActive(!fighter && d >= GameDifficult.HARD);
-        CoinReward.SetActive(!fighter && d < GameDifficult.HARD);
-        if (fighter) return;
-        int amount = tm.GetDiamondReward(d) * 10;
+        var prize = PrizeOf(d, out int amount);
+        FighterReward.SetActive(prize == Prize.Fighter);
+        DiamondReward.SetActive(prize == Prize.Diamonds);
+        CoinReward.SetActive(prize == Prize.Coins);
+        if (prize == Prize.Fighter) return;
         rewardText = string.Format(RewardFormat, amount);
         var text = ScreenParts.Times(amount);
         diamondRewardText.text = text;
@@ -360,15 +370,14 @@ public sealed class TournamentMainView : View
         if (_claimed) return;
         _claimed = true;
         var data = DataManager.I;
-        var d = tm.CurrentDifficult;
-        int amount = tm.GetDiamondReward(d) * 10;
+        var prize = PrizeOf(tm.CurrentDifficult, out int amount);
         string msg;
-        if (d == GameDifficult.HELL && !data.IsUnlockCharacter(sFighterRewardName))
+        if (prize == Prize.Fighter)
         {
             data.UnlockNewCharacter(CurrencyType.ADS, 0, sFighterRewardName);
             msg = FighterPrizeMessage;
         }
-        else if (d >= GameDifficult.HARD)
+        else if (prize == Prize.Diamonds)
         {
             int before = data.diamond;
             data.AddDiamond(amount);
@@ -383,7 +392,7 @@ public sealed class TournamentMainView : View
             msg = string.Format(CoinPrizeMessage, amount);
         }
         data.SaveGameData();
-        tm.MarkFirstWin(d);
+        tm.MarkFirstWin(tm.CurrentDifficult);
         tm.Surrender();
         DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = msg, OnButtonOK = LeaveAfterPrize });
     }
