@@ -241,8 +241,7 @@ public sealed class Options
             "(default: giftcodes.json in the data folder, else the game's setting)", (o, v) => o.giftCodeUrl = v, GiftCodeSettings.Problem),
         Flag.Text("--redeem", "CODE", "redeem a gift code without the window, print the result (None on success) and exit " +
             "(0 on success, 1 otherwise)", (o, v) => o.redeem = v).Windowless()
-            .Excludes("redeems a code and exits", "--headless", "--frames", "--screenshot", "--walk", "--quit-at-menu", "--autopilot",
-                "--battle", "--practice", "--showcase", "--gallery", "--ui-preview", "--save-drill", "--shop-drill", "--open", "--simulate"),
+            .Excludes("redeems a code and exits", Others("--redeem", Starts + " --headless --frames --screenshot --walk --quit-at-menu --autopilot --simulate")),
         Flag.Switch("--quit-at-menu", "quit as soon as the menu first takes input (start-up timing)", o => o.quitAtMenu = true)
             .Hidden().Excludes("times the start to the menu", Others("--open", "--battle --practice --showcase --gallery --ui-preview --save-drill")),
     };

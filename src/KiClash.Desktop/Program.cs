@@ -124,18 +124,7 @@ public static class Program
         finally
         {
             GameApp.Shutdown();
-            if (notice != null) RemoveNoticeFolder(dataDir);
-        }
-    }
-
-    /// <summary>Takes the notice's own folder away. Sounds still being made in the background may write into it
-    /// while it goes, so it is tried again for a moment.</summary>
-    static void RemoveNoticeFolder(string dir)
-    {
-        for (int attempt = 0; attempt < 40 && Directory.Exists(dir); attempt++)
-        {
-            try { Directory.Delete(dir, true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Thread.Sleep(50); }
+            if (notice != null) try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
         }
     }
 

@@ -115,7 +115,6 @@ public sealed class GiftCodeDialog : BaseDialog
     }
 
     public override void OnBack() => OnClose();
-    public override void OnBackKey() => OnClose();
 
     /// <summary>Enter in the field moves on to USE, so a second Enter sends the code.</summary>
     void OnFieldDone(string text)

@@ -34,7 +34,7 @@ public sealed partial class NoelGiftManager
     public bool IsClaimedGift() => true;
 
     /// <summary>"Cooldown: HH:MM:SS" for whole seconds (the hours are not limited to two digits).</summary>
-    public static string CooldownText(int r) => "Cooldown: " + string.Format("{0:D2}:{1:D2}:{2:D2}", r / 3600, r / 60 % 60, r % 60);
+    public static string CooldownText(int r) => "Cooldown: " + CountdownLabel.Format(r);
 }
 
 /// <summary>The seasonal gift's dialog: a countdown with OK until the gift is ready, then CLAIM.</summary>
@@ -42,8 +42,6 @@ public sealed class NoelGiftDialog : BaseDialog
 {
     public Button OKButton, ClaimButton;
     public Text CooldownText;
-
-    int _shown = -1;
 
     public override void Setup(DialogParams dialogParams)
     {
@@ -66,12 +64,7 @@ public sealed class NoelGiftDialog : BaseDialog
         defaultSelection = ready ? ClaimButton : OKButton;
     }
 
-    void Show(int r)
-    {
-        if (r == _shown) return;
-        _shown = r;
-        CooldownText.text = NoelGiftManager.CooldownText(r);
-    }
+    void Show(int r) => CooldownText.text = NoelGiftManager.CooldownText(r);
 
     IEnumerator Countdown()
     {
@@ -107,8 +100,6 @@ public sealed class NoelGiftDialog : BaseDialog
         ViewManager.RefreshView();
         DialogManager.Hide(this);
     }
-
-    public override void OnBackKey() => OnOK();
 
     public static GameObject Build()
     {

@@ -108,13 +108,14 @@ public sealed class DialogManager : SingletonMono<DialogManager>
         t.localScale = Vector2.One;
         if (t is RectTransform rt) rt.anchoredPosition = Vector2.Zero; else t.localPosition = Vector2.Zero;
         dialog.dialogID = dialogID;
-        Call(dialog, dialogParams, setup: true);
-        t.SetAsLastSibling();
+        // Taken before the dialog's set-up, which may already move the focus into it.
         if (dialogStack.Count == 0)
         {
             _focusBefore = UIEvents.selected;
             _defaultBefore = UIEvents.defaultSelection;
         }
+        Call(dialog, dialogParams, setup: true);
+        t.SetAsLastSibling();
         dialogStack.Add(dialog);
         currentDialog = dialog;
         dialog.SetSortingOrder(UiLayers.Dialogs + dialogStack.Count);
