@@ -222,7 +222,6 @@ public sealed class CasinoView : View
     {
         ScreenParts.PlayMusic(MusicIndex.ARCADE);
         UiNav.EndCover();
-        UiNav.FocusDefault(defaultSelection, false);
     }
 
     public override void WalkedOut()

@@ -75,7 +75,6 @@ public sealed class DailyRewardDialog : BaseDialog
         int paid = claiming ? opened - 1 : opened;
         // The day being paid, or, once paid, the last day paid.
         int today = opened - 1;
-        ClaimButton.interactable = claiming;
         MenuView.SetEnabled(ClaimButton, claiming);
         for (int i = 0; i < DayText.Length; i++)
         {

@@ -35,7 +35,7 @@ public partial class DailyRewardManager
     {
         Config ??= DailyRewardConfig.Load();
         // A record the store never filled in (no boot behind the menu) counts as a fresh one.
-        if (mData.LastClaimDay == -1) mData.LastClaimDay = Today();
+        FreshStartsToday();
         CheckReward();
     }
 

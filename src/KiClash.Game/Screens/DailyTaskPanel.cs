@@ -36,7 +36,7 @@ public sealed class DailyTaskPanel : Behaviour
 
     public bool isOpen => _open;
 
-    static GameSaveData profile => DataManager.I.saveData ?? ScreenParts.Profile;
+    static GameSaveData profile => ScreenParts.Profile;
     static List<ConfigDailyMissionRecord> records => ConfigDataManager.configDailyMission?.records;
 
     /// <summary>The reward's factor on screen and in the wallet: 10, or 20 once doubled.</summary>
@@ -129,8 +129,7 @@ public sealed class DailyTaskPanel : Behaviour
     {
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
         if (profile.doubleDailyTaskReward) return;
-        if (NoAdvertLeft()) return;
-        MenuAds.ShowRewardedAd(OnDoubleWatched);
+        MenuAds.ShowIfVideosLeft(OnDoubleWatched);
     }
 
     void OnDoubleWatched()
@@ -149,8 +148,7 @@ public sealed class DailyTaskPanel : Behaviour
     {
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
         if (profile.refreshDailyTaskReward || !AllClaimed()) return;
-        if (NoAdvertLeft()) return;
-        MenuAds.ShowRewardedAd(OnRefreshWatched);
+        MenuAds.ShowIfVideosLeft(OnRefreshWatched);
     }
 
     void OnRefreshWatched()
@@ -163,13 +161,6 @@ public sealed class DailyTaskPanel : Behaviour
         DataManager.I.ViewRewaredAds();
         DataManager.I.SaveGameData();
         Redraw();
-    }
-
-    static bool NoAdvertLeft()
-    {
-        if (profile.rewardVideoView < GameConfig.MAX_VIEW_ADS_REWARD) return false;
-        DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = RewardView.NoAdsMessage });
-        return true;
     }
 
     bool AllClaimed()
@@ -305,7 +296,6 @@ public sealed class DailyTaskItem : Behaviour
     {
         state = s;
         bool ready = s == State.Ready;
-        BTN_CLAIM.interactable = ready;
         MenuView.SetEnabled(BTN_CLAIM, ready);
         back.edge = ready ? GameTheme.gold : s == State.Claimed ? GameTheme.positive.WithAlpha(0.6f) : GameTheme.edge.WithAlpha(0.35f);
         back.glow = ready ? 12f : 0f;

@@ -55,6 +55,17 @@ public static class MenuAds
         }
     }
 
+    /// <summary>Plays a rewarded video while the day's allowance lasts; past it, says there is none left today.</summary>
+    public static void ShowIfVideosLeft(Action onRewarded)
+    {
+        if (ScreenParts.Profile.rewardVideoView >= GameConfig.MAX_VIEW_ADS_REWARD)
+        {
+            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = RewardView.NoAdsMessage });
+            return;
+        }
+        ShowRewardedAd(onRewarded);
+    }
+
     public static void ShowRewardedAd(Action onRewarded)
     {
         if (player != null) { player(onRewarded); return; }

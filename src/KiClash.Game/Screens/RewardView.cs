@@ -410,7 +410,7 @@ public sealed class RewardView : View
     {
         if (!canRevive) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        OfferVideoRevival(OnRebornWatched);
+        MenuAds.ShowIfVideosLeft(OnRebornWatched);
     }
 
     void OnRebornWatched()
@@ -444,17 +444,6 @@ public sealed class RewardView : View
         data.SpendDiamond(price);
         balance.text = ScreenParts.Amount(data.diamond);
         return true;
-    }
-
-    /// <summary>Plays a revival's video, or says there is none left today.</summary>
-    internal static void OfferVideoRevival(Action onWatched)
-    {
-        if (profile.rewardVideoView >= GameConfig.MAX_VIEW_ADS_REWARD)
-        {
-            DialogManager.Show(DialogIndex.MessageDialog, new MessageDialogParams { msg = NoAdsMessage });
-            return;
-        }
-        MenuAds.ShowRewardedAd(onWatched);
     }
 
     /// <summary>A revival's video watched: reported, counted against the day's videos and for the daily task.</summary>

@@ -99,7 +99,7 @@ public sealed class TournamentRewardView : View
     {
         if (!canRevive) return;
         UiHooks.PlaySound(MenuSoundIndex.CLICK);
-        RewardView.OfferVideoRevival(OnRebornWatched);
+        MenuAds.ShowIfVideosLeft(OnRebornWatched);
     }
 
     void OnRebornWatched()
