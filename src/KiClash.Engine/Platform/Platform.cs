@@ -178,7 +178,7 @@ public static class Platform
     {
         if (!IsOpenableUrl(url)) { Log.Warning($"Refused to open '{url}': only http, https and mailto addresses."); return false; }
         try { return urlOpener?.Invoke(url) ?? false; }
-        catch (Exception e) { Log.Error($"Opening '{url}' failed: {e.Message}"); return false; }
+        catch (Exception e) { Log.Warning($"Opening '{url}' failed (no browser could be started): {e.Message}"); return false; }
     }
 
     /// <summary>An absolute http(s) address with a host, or a mailto address, with no spaces or control characters.</summary>
